@@ -1,0 +1,79 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Stickabout.Engine.Events;
+
+/// <summary>Resolves and calls authored listeners. Method look-ups are cached per kind, name and argument type.</summary>
+internal static class ListenerInvoker
+{
+    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Methods = new();
+
+    /// <summary>Calls the listener; returns false when its target is gone (the listener is skipped).</summary>
+    public static bool Invoke(PersistentListener listener, object? eventArgument, Type? eventArgumentType)
+    {
+        var target = listener.Target;
+        if (target is null || target.IsDestroyed)
+            return false;
+        object? receiver = listener.ComponentKind is "SceneObject" or "GameObject"
+            ? target
+            : FindComponent(target, listener.ComponentKind);
+        if (receiver is null)
+            throw new InvalidOperationException($"'{target.Name}' has no component '{listener.ComponentKind}' for {listener.Operation}.");
+        if (receiver is Component { IsDestroyed: true })
+            return false;
+
+        Type? argumentType = listener.Argument switch
+        {
+            ListenerArgument.None => null,
+            ListenerArgument.Bool => typeof(bool),
+            ListenerArgument.Int => typeof(int),
+            ListenerArgument.Float => typeof(float),
+            ListenerArgument.String => typeof(string),
+            ListenerArgument.Object => listener.ObjectValue?.GetType() ?? typeof(object),
+            _ => eventArgumentType,
+        };
+        var method = FindMethod(receiver.GetType(), listener.Operation, argumentType)
+            ?? throw new MissingMethodException($"{receiver.GetType().Name}.{listener.Operation}({argumentType?.Name}) does not exist.");
+        object? argument = listener.Argument == ListenerArgument.EventArgument ? eventArgument : listener.ConstantArgument;
+        try
+        {
+            method.Invoke(receiver, method.GetParameters().Length == 0 ? null : [argument]);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            throw e.InnerException;
+        }
+        return true;
+    }
+
+    private static Component? FindComponent(SceneObject target, string kind)
+    {
+        foreach (var c in target.Components)
+        {
+            var t = c.GetType();
+            if (!c.IsDestroyed && (t.Name == kind || t.FullName == kind))
+                return c;
+        }
+        return null;
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name, Type? argumentType) => Methods.GetOrAdd((type, name, argumentType), key =>
+    {
+        var (t, n, arg) = key;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var m in t.GetMethods(flags))
+        {
+            if (m.Name != n)
+                continue;
+            var ps = m.GetParameters();
+            if (arg is null && ps.Length == 0)
+                return m;
+            if (arg is not null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(arg))
+                return m;
+        }
+        // A property setter named like the operation (for example "Enabled" with a bool).
+        if (arg is not null && t.GetProperty(n, flags) is { CanWrite: true } p && p.PropertyType.IsAssignableFrom(arg))
+            return p.SetMethod;
+        return null;
+    });
+}

@@ -1,0 +1,56 @@
+namespace Stickabout.Engine.Events;
+
+/// <summary>Which argument an authored listener passes to its operation.</summary>
+public enum ListenerArgument
+{
+    /// <summary>The operation takes no argument.</summary>
+    None,
+    Bool,
+    Int,
+    Float,
+    String,
+    /// <summary>A reference to a scene object, a component or an asset.</summary>
+    Object,
+    /// <summary>The event's own argument (one-argument event lists only).</summary>
+    EventArgument,
+}
+
+/// <summary>
+/// A listener authored in scene data: call <see cref="Operation"/> on the first component of kind
+/// <see cref="ComponentKind"/> on <see cref="Target"/> (the kind "SceneObject" names the object itself).
+/// </summary>
+public sealed class PersistentListener
+{
+    public SceneObject? Target { get; set; }
+    public string ComponentKind { get; set; } = "";
+    public string Operation { get; set; } = "";
+    public ListenerArgument Argument { get; set; }
+    public bool BoolValue { get; set; }
+    public int IntValue { get; set; }
+    public float FloatValue { get; set; }
+    public string? StringValue { get; set; }
+    public object? ObjectValue { get; set; }
+
+    internal object? ConstantArgument => Argument switch
+    {
+        ListenerArgument.Bool => BoolValue,
+        ListenerArgument.Int => IntValue,
+        ListenerArgument.Float => FloatValue,
+        ListenerArgument.String => StringValue,
+        ListenerArgument.Object => ObjectValue,
+        _ => null,
+    };
+
+    internal PersistentListener CopyWith(IReferenceMap map) => new()
+    {
+        Target = (SceneObject?)map.Map(Target),
+        ComponentKind = ComponentKind,
+        Operation = Operation,
+        Argument = Argument,
+        BoolValue = BoolValue,
+        IntValue = IntValue,
+        FloatValue = FloatValue,
+        StringValue = StringValue,
+        ObjectValue = map.Map(ObjectValue),
+    };
+}

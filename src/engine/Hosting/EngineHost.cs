@@ -1,0 +1,228 @@
+using Stickabout.Engine.Audio;
+using Stickabout.Engine.Content;
+using Stickabout.Engine.Input;
+using Stickabout.Engine.Physics;
+using Stickabout.Engine.Platform;
+using Stickabout.Engine.Rendering;
+using Stickabout.Engine.Routines;
+using Stickabout.Engine.Scenes;
+using Stickabout.Engine.Storage;
+using Stickabout.Engine.UI;
+
+namespace Stickabout.Engine;
+
+/// <summary>
+/// One run of the engine: its services and the frame loop. The same loop runs windowed and headless;
+/// headless runs use a simulated clock of 1/60 s a frame and draw nothing. See docs/ARCHITECTURE.md
+/// for the order of one frame.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    [ThreadStatic]
+    private static EngineHost? current;
+
+    private double lastFrameRealTime;
+    private bool quitRequested;
+    private bool initialized;
+
+    public EngineHost(HostOptions options, IClock? clock = null, IRenderer? renderer = null)
+    {
+        Options = options;
+        Clock = clock ?? (options.Headless ? new SimulatedClock() : new RealClock());
+        Log = new GameLog();
+        string dataDirectory = options.DataDirectory ?? DataFiles.DefaultDataPath();
+        Files = new DataFiles(dataDirectory);
+        if (options.LogToConsole)
+            Log.AddSink(new TextLogSink(Console.Error));
+        TryAddLogFile(options.LogFile ?? Path.Combine(Files.PersistentDataPath, "log.txt"));
+
+        Time = new GameTime();
+        Random = new GameRandom(options.Seed);
+        Routines = new RoutineScheduler(Time, Log);
+        Invokes = new InvokeScheduler(Time, Log);
+        Settings = new SettingsStore(
+            options.ConfigDirectory is { } configDirectory ? Path.Combine(configDirectory, "settings.json") : SettingsStore.DefaultFilePath(),
+            Log);
+        Platform = new PlatformServices(Log, () => quitRequested = true);
+        Assets = new AssetDatabase();
+        World = new World(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputSystem(this);
+        Audio = new AudioSystem(this);
+        UI = new UISystem(this);
+        Renderer = renderer ?? new NullRenderer();
+    }
+
+    /// <summary>The host whose frame is running on this thread (for code that has no component at hand).</summary>
+    public static EngineHost? Current => current;
+
+    public HostOptions Options { get; }
+    public IClock Clock { get; }
+    public GameLog Log { get; }
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public RoutineScheduler Routines { get; }
+    public InvokeScheduler Invokes { get; }
+    public SettingsStore Settings { get; }
+    public DataFiles Files { get; }
+    public PlatformServices Platform { get; }
+    public AssetDatabase Assets { get; }
+    public World World { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public InputSystem Input { get; }
+    public AudioSystem Audio { get; }
+    public UISystem UI { get; }
+    public IRenderer Renderer { get; }
+
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Raised at the end of every frame, after destruction.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Prepares the renderer; called by the first frame if not before.</summary>
+    public void Initialize()
+    {
+        if (initialized)
+            return;
+        initialized = true;
+        using var scope = Enter();
+        Renderer.Initialize(this);
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes or --frames is reached. Returns the exit code.</summary>
+    public int Run()
+    {
+        Initialize();
+        while (!quitRequested && !Renderer.CloseRequested && (Options.Frames is not { } frames || Time.FrameCount < frames))
+            RunFrame();
+        if (Options.Screenshot is { } path && !Renderer.SaveScreenshot(path))
+            Log.Warning($"No screenshot written to {path}: nothing was drawn (headless runs draw nothing).");
+        return 0;
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames (for tests).</summary>
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++)
+            RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; returns false if it never did within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            RunFrame();
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// One frame: time, scene loads, input, UI events, physics steps (fixed updates, simulation,
+    /// notices, routines waiting on a step), frame updates, routines and delayed calls, after-all
+    /// updates, audio, render, end-of-frame destruction, settings flush.
+    /// </summary>
+    public void RunFrame()
+    {
+        Initialize();
+        using var scope = Enter();
+        Clock.BeginFrame();
+        double frameStart = Clock.Now;
+        Time.BeginFrame(frameStart, lastFrameRealTime);
+        lastFrameRealTime = frameStart;
+
+        Scenes.Process();
+        Input.BeginFrame();
+        UI.ProcessInput();
+        World.RunStarts();
+        RunPhysicsSteps();
+
+        World.RunStarts();
+        World.RunUpdate();
+        Routines.ResumeFrame();
+        Invokes.Run();
+        World.RunDelayedDestroys();
+        World.RunLateUpdate();
+
+        Audio.Update();
+        Renderer.Render(this);
+
+        World.FlushDestroyed();
+        World.CompactUpdateLists();
+        Settings.Save();
+        FrameEnded?.Invoke();
+
+        if (Renderer.IsWindowed && Time.TargetFrameRate > 0)
+            Clock.WaitForFrame(frameStart, 1.0 / Time.TargetFrameRate);
+    }
+
+    private void RunPhysicsSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        Time.FixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (Time.FixedAccumulator >= step)
+        {
+            if (steps == Time.MaxPhysicsStepsPerFrame)
+            {
+                Time.FixedAccumulator = 0; // behind by more than the cap: drop the rest rather than spiral
+                break;
+            }
+            Time.FixedAccumulator -= step;
+            steps++;
+            Time.BeginFixedStep();
+            World.RunFixedUpdate();
+            Physics.Step(step);
+            Time.EndFixedStep();
+            Routines.ResumePhysicsStep();
+        }
+    }
+
+    public void Dispose()
+    {
+        using (Enter())
+        {
+            foreach (var scene in World.LoadedScenes.ToArray())
+                World.UnloadScene(scene);
+        }
+        Settings.Save();
+        UI.Dispose();
+        Audio.Dispose();
+        Input.Dispose();
+        Physics.Dispose();
+        Renderer.Dispose();
+        Log.Dispose();
+    }
+
+    /// <summary>Makes this host <see cref="Current"/> on this thread until the scope ends.</summary>
+    public Scope Enter() => new(this);
+
+    private void TryAddLogFile(string path)
+    {
+        try
+        {
+            Log.AddSink(TextLogSink.ToFile(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Log file {path} could not be opened: {e.Message}");
+        }
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly EngineHost? previous;
+
+        internal Scope(EngineHost host)
+        {
+            previous = current;
+            current = host;
+        }
+
+        public void Dispose() => current = previous;
+    }
+}

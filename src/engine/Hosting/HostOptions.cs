@@ -1,0 +1,25 @@
+namespace Stickabout.Engine;
+
+/// <summary>How a run is set up: from the command line, or directly by tests.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    public string? Scene { get; set; }
+    /// <summary>Quit after this many frames (exit code 0); null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; set; }
+    public int? Seed { get; set; }
+    public string? DataDirectory { get; set; }
+    public string? ConfigDirectory { get; set; }
+    public string? LogFile { get; set; }
+    public string? Screenshot { get; set; }
+    public string? InputScript { get; set; }
+    public string? CatalogUrl { get; set; }
+    public bool? Fullscreen { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+
+    /// <summary>Write log lines to stderr as well as the log file.</summary>
+    public bool LogToConsole { get; set; } = true;
+
+    public bool ShowHelp { get; set; }
+}

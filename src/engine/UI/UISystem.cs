@@ -1,0 +1,18 @@
+namespace Stickabout.Engine.UI;
+
+/// <summary>Canvases, widgets and the UI event system.</summary>
+public sealed class UISystem : IDisposable
+{
+    internal UISystem(EngineHost host) => Host = host;
+
+    internal EngineHost Host { get; }
+
+    /// <summary>Pointer and navigation events, once a frame after input.</summary>
+    internal void ProcessInput()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}
