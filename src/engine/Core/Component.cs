@@ -120,6 +120,24 @@ public abstract class Component
     public T AddComponent<T>()
         where T : Component, new() => SceneObject.AddComponent<T>();
 
+    /// <summary>Destroys an object at the end of the frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(SceneObject? obj, float delay = 0f) => World.Destroy(obj, delay);
+
+    public void Destroy(Component? component, float delay = 0f) => World.Destroy(component, delay);
+
+    /// <summary>Spawns a live copy of a template (or of a live object).</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null) => World.Instantiate(template, parent);
+
+    public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        => World.Instantiate(template, position, rotation, parent);
+
+    /// <summary>The first component of a kind across all loaded scenes.</summary>
+    public T? FindFirst<T>(bool includeInactive = false)
+        where T : class => World.FindFirst<T>(includeInactive);
+
+    public List<T> FindAll<T>(bool includeInactive = false)
+        where T : class => World.FindAll<T>(includeInactive);
+
     /// <summary>Starts a delayed routine owned by this component; it runs to its first wait at once.</summary>
     public Routine StartRoutine(IEnumerator<Wait> body)
     {

@@ -12,6 +12,11 @@ public sealed class UISystem : IDisposable
     {
     }
 
+    /// <summary>Draws every canvas over the 3D view. The renderer calls this inside its frame, after the 3D pass.</summary>
+    internal void Draw()
+    {
+    }
+
     public void Dispose()
     {
     }
