@@ -17,7 +17,7 @@ public sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
-        SettingFields = FindSettingFields(type);
+        Settings = FindSettings(type);
     }
 
     public Type Type { get; }
@@ -26,36 +26,47 @@ public sealed class ComponentTypeInfo
     public bool HasLateUpdate { get; }
 
     /// <summary>Settings in declaration order, base classes first.</summary>
-    public IReadOnlyList<FieldInfo> SettingFields { get; }
+    public IReadOnlyList<SettingMember> Settings { get; }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
-    public FieldInfo? FindField(string name)
+    public SettingMember? FindSetting(string name)
     {
-        foreach (var f in SettingFields)
+        foreach (var s in Settings)
         {
-            if (f.Name == name)
-                return f;
+            if (s.Name == name)
+                return s;
         }
         return null;
     }
 
-    /// <summary>The fields of a nested value group (or a component) that count as settings.</summary>
-    public static List<FieldInfo> FindSettingFields(Type type)
+    private static readonly ConcurrentDictionary<Type, IReadOnlyList<SettingMember>> GroupCache = new();
+
+    /// <summary>The settings of a nested value group (or any other type), cached.</summary>
+    public static IReadOnlyList<SettingMember> SettingsOf(Type type)
+        => typeof(Component).IsAssignableFrom(type) ? Of(type).Settings : GroupCache.GetOrAdd(type, FindSettings);
+
+    private static List<SettingMember> FindSettings(Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
             chain.Insert(0, t);
-        var fields = new List<FieldInfo>();
+        var settings = new List<SettingMember>();
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var t in chain)
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var f in t.GetFields(declared))
             {
                 if (IsSetting(f))
-                    fields.Add(f);
+                    settings.Add(new SettingMember(f));
+            }
+            foreach (var p in t.GetProperties(declared))
+            {
+                if (p.IsDefined(typeof(SerializedAttribute), false) && p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0)
+                    settings.Add(new SettingMember(p));
             }
         }
-        return fields;
+        return settings;
     }
 
     private static bool IsSetting(FieldInfo f)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Stickabout.Engine;
 
@@ -64,11 +63,8 @@ public static class TemplateCloner
 
     private static void CopySettings(object original, object clone, ReferenceMap map)
     {
-        var fields = original is Component c
-            ? ComponentTypeInfo.Of(c.GetType()).SettingFields
-            : (IReadOnlyList<FieldInfo>)ComponentTypeInfo.FindSettingFields(original.GetType());
-        foreach (var field in fields)
-            field.SetValue(clone, CopyValue(field.GetValue(original), map));
+        foreach (var setting in ComponentTypeInfo.SettingsOf(original.GetType()))
+            setting.SetValue(clone, CopyValue(setting.GetValue(original), map));
     }
 
     /// <summary>Copies one setting value under the copy rules.</summary>
@@ -106,8 +102,8 @@ public static class TemplateCloner
         {
             var group = Activator.CreateInstance(type)!;
             var groupMap = map as ReferenceMap;
-            foreach (var field in ComponentTypeInfo.FindSettingFields(type))
-                field.SetValue(group, CopyValue(field.GetValue(value), groupMap ?? map));
+            foreach (var setting in ComponentTypeInfo.SettingsOf(type))
+                setting.SetValue(group, CopyValue(setting.GetValue(value), groupMap ?? map));
             return group;
         }
         return value; // assets and other shared references
