@@ -154,11 +154,12 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (routines is null)
+        if (routines is null || routines.Count == 0)
             return;
-        foreach (var r in routines)
-            r.Stop();
+        var running = routines.ToArray();
         routines.Clear();
+        foreach (var r in running)
+            r.Stop();
     }
 
     /// <summary>Calls the parameterless operation <paramref name="operation"/> after <paramref name="delay"/> seconds of game time.</summary>
