@@ -48,6 +48,10 @@ public readonly partial struct GameDataSerializable
         }
     }
 
+    /// <summary>The stream a save would write, without touching the disk.</summary>
+    internal static byte[] ToBytes(GameData.DataModules dataModules, bool isEmptySave, DateTime date)
+        => Encode(new DataStructure(dataModules, isEmptySave, date)).Written.ToArray();
+
     /// <summary>
     /// Reads the profile at <paramref name="saveFilePath"/> into the modules. A missing file gives false
     /// quietly; a damaged one is logged and gives false, leaving the modules as they were.
