@@ -136,6 +136,72 @@ public sealed class SaveFileRobustnessTests
         Assert.Single(fixture.Log.Texts(LogLevel.Error), t => t.StartsWith(LoadError, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, byte[]> Hostile => new()
+    {
+        { "nested more than 32 deep", Nested(10_000) },
+        { "does not fit", Stream(w => w.SingleArray(9, [1f]), patch: (bytes, at) => Write(bytes, at + 5, int.MaxValue)) },
+        { "string of", Stream(w => w.Library(7, "x"), patch: (bytes, at) => bytes.InsertRange(at + 5, [0xFF, 0xFF, 0xFF, 0x7F])) },
+        { "nulls does not fit", Stream(w =>
+            {
+                w.ClassArray(9, 2, "LevelProgress", 2);
+                w.Byte(14);
+                w.Int32(3);
+            }) },
+        { "used twice", Stream(w =>
+            {
+                w.SingleArray(9, [1f]);
+                w.SingleArray(9, [2f]);
+            }) },
+        { "referenced but not in the stream", Stream(w =>
+            {
+                w.ClassWithMembersAndTypes(1, "GameDataSerializable+DataStructure", [new("main", NrbfBinaryType.Class, ClassName: "M")], 2);
+                w.Reference(77);
+            }, root: 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void Hostile_streams_are_refused_with_a_reason(string reason, byte[] content)
+    {
+        var log = new GameLog();
+        var capture = new LogCapture();
+        log.AddSink(capture);
+        var data = SaveFixture.NewGameData(2);
+
+        Assert.False(GameDataSerializable.LoadBinaryData(content, new GameData.DataModules(data.mainGame, data.gameProgress, data.gameConfig), log));
+        string error = Assert.Single(capture.Texts(LogLevel.Error));
+        Assert.StartsWith(LoadError, error);
+        Assert.Contains(reason, error);
+    }
+
+    /// <summary>A header, a library, <paramref name="body"/> and the end record; <paramref name="patch"/> edits the bytes at the body's start.</summary>
+    private static byte[] Stream(Action<NrbfWriter> body, Action<List<byte>, int>? patch = null, int root = 1)
+    {
+        var w = new NrbfWriter();
+        w.Header(root);
+        w.Library(2, "Stickabout");
+        int at = w.Written.Length;
+        body(w);
+        w.MessageEnd();
+        var bytes = new List<byte>(w.Written.ToArray());
+        patch?.Invoke(bytes, at);
+        return [.. bytes];
+    }
+
+    private static void Write(List<byte> bytes, int at, int value)
+    {
+        for (int b = 0; b < 4; b++)
+            bytes[at + b] = (byte)(value >> (8 * b));
+    }
+
+    /// <summary>Objects inside objects, each with one class member holding the next.</summary>
+    private static byte[] Nested(int depth) => Stream(w =>
+    {
+        for (int i = 0; i < depth; i++)
+            w.ClassWithMembersAndTypes(i + 1, "N", [new("next", NrbfBinaryType.Class, ClassName: "N")], 2);
+        w.Nulls(1);
+    });
+
     /// <summary>Takes half of what is written, then fails as a full disk does.</summary>
     private sealed class FullDisk(Stream inner) : Stream
     {
