@@ -13,9 +13,10 @@ public record struct Keyframe(float Time, float Value, float InTangent = 0f, flo
 
 /// <summary>
 /// A float over time, from keyframes with in and out tangents, evaluated piecewise as cubic Hermite
-/// segments. Evaluation does not allocate; keys are kept sorted by time.
+/// segments. Evaluation does not allocate; keys are kept sorted by time. A template copy gets its own
+/// curve, so changing one copy's keys leaves the others alone.
 /// </summary>
-public sealed class AnimationCurve
+public sealed class AnimationCurve : ICopiedWithTemplate
 {
     private Keyframe[] keys;
     private int lastSegment;
@@ -42,6 +43,8 @@ public sealed class AnimationCurve
     }
 
     public int Length => keys.Length;
+
+    object ICopiedWithTemplate.CopyWith(IReferenceMap map) => new AnimationCurve(keys) { PreWrapMode = PreWrapMode, PostWrapMode = PostWrapMode };
 
     public Keyframe this[int index] => keys[index];
 

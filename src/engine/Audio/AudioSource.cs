@@ -20,6 +20,7 @@ public sealed class AudioSource : Component
     private readonly AudioVoice[] oneShots = new AudioVoice[MaxOneShots];
     private int oneShotCount;
     private bool paused;
+    private AudioSystem? system; // held while enabled, so stopping works while the object is being torn down
 
     [Serialized]
     public AudioClip? Clip { get; set; }
@@ -85,7 +86,7 @@ public sealed class AudioSource : Component
             return;
         if (Clip is null)
         {
-            Audio.WarnOnce(this, $"AudioSource on '{SceneObject.Name}' has no clip to play.");
+            system!.WarnOnce(this, $"AudioSource on '{SceneObject.Name}' has no clip to play.");
             return;
         }
         StopVoice(ref main);
@@ -109,7 +110,7 @@ public sealed class AudioSource : Component
         if (paused || !IsPlaying)
             return;
         paused = true;
-        var device = Audio.Device;
+        var device = system!.Device;
         device.Pause(main.Handle);
         for (int i = 0; i < oneShotCount; i++)
             device.Pause(oneShots[i].Handle);
@@ -131,7 +132,8 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
-        Audio.AddSource(this);
+        system = Audio;
+        system.AddSource(this);
         if (PlayOnAwake && Clip is not null)
             Play();
     }
@@ -139,17 +141,18 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable()
     {
         Stop();
-        Audio.RemoveSource(this);
+        system?.RemoveSource(this);
+        system = null;
     }
 
     internal int SystemSlot { get; set; } = -1;
 
     /// <summary>Moves playback on by <paramref name="dt"/> seconds and keeps the device in step.</summary>
-    internal void Advance(float dt, AudioSystem system, in ListenerPose listener)
+    internal void Advance(float dt, in ListenerPose listener)
     {
         if (main.Clip is null && oneShotCount == 0)
             return;
-        var device = system.Device;
+        var device = system!.Device;
         float baseVolume = volume * Attenuation(listener, out float pan);
         if (main.Clip is not null)
         {
@@ -217,7 +220,7 @@ public sealed class AudioSource : Component
         if (!paused)
             return;
         paused = false;
-        var device = Audio.Device;
+        var device = system!.Device;
         device.Resume(main.Handle);
         for (int i = 0; i < oneShotCount; i++)
             device.Resume(oneShots[i].Handle);
@@ -225,8 +228,8 @@ public sealed class AudioSource : Component
 
     private void StopVoice(ref AudioVoice v)
     {
-        if (v.Handle >= 0 && SceneObject?.World is not null)
-            Audio.Device.Stop(v.Handle);
+        if (v.Handle >= 0)
+            system?.Device.Stop(v.Handle);
         v = default;
     }
 

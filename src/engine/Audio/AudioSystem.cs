@@ -69,7 +69,7 @@ public sealed class AudioSystem : IDisposable
         float dt = Host.Time.UnscaledDeltaTime;
         var listener = FindListener();
         for (int i = 0; i < sources.Count; i++)
-            sources[i].Advance(dt, this, listener);
+            sources[i].Advance(dt, listener);
     }
 
     internal void AddSource(AudioSource source)

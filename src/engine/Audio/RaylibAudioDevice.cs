@@ -33,7 +33,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool IsAudible => true;
 
-    /// <summary>Opens the device; returns null (and closes it again) when raylib reports it is not ready, as with no sound server.</summary>
+    /// <summary>Opens the device; returns null when raylib reports it is not ready, as with no sound server (raylib has undone its own set-up then).</summary>
     public static RaylibAudioDevice? TryOpen(GameLog log)
     {
         try
@@ -41,7 +41,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady())
                 return new RaylibAudioDevice();
-            Raylib.CloseAudioDevice();
             log.Warning("No audio device: sounds keep their timing but nothing is heard.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -67,4 +67,14 @@ public sealed class AnimationCurveTests
         Assert.Equal(2.5f, c.Evaluate(1.5f), 4);
         Assert.Equal(72.5f, c.Evaluate(8.5f), 4);
     }
+
+    [Fact]
+    public void TemplateCopiesOwnTheirCurves()
+    {
+        var curve = AnimationCurve.Linear(0, 0, 1, 1);
+        var copy = (AnimationCurve)TemplateCloner.CopyValue(curve, null!)!;
+        copy.AddKey(2f, 5f);
+        Assert.Equal(2, curve.Length);
+        Assert.Equal(3, copy.Length);
+    }
 }

@@ -53,6 +53,8 @@ public sealed class AudioClipLoadingTests
             File.WriteAllBytes(good, WavReader.Write(clip));
             var bad = Path.Combine(dir.FullName, "bad.wav");
             File.WriteAllBytes(bad, [1, 2, 3, 4, 5]);
+            var notOgg = Path.Combine(dir.FullName, "noise.ogg");
+            File.WriteAllBytes(notOgg, [.. Enumerable.Range(0, 256).Select(i => (byte)(i * 37))]);
             var broken = Path.Combine(dir.FullName, "broken.json");
             File.WriteAllText(broken, """{ "sampleRate": 10, "layers": [] }""");
 
@@ -66,8 +68,9 @@ public sealed class AudioClipLoadingTests
 
             Assert.Null(AudioClipLoader.Load(bad, log));
             Assert.Null(AudioClipLoader.Load(broken, log));
+            Assert.Null(AudioClipLoader.Load(notOgg, log));
             Assert.Null(AudioClipLoader.Load(Path.Combine(dir.FullName, "missing.ogg"), log));
-            Assert.Equal(3, capture.Texts(LogLevel.Error).Count());
+            Assert.Equal(4, capture.Texts(LogLevel.Error).Count());
             Assert.Contains($"Sound '{bad}' could not be loaded: not a RIFF WAVE file", capture.Texts(LogLevel.Error));
         }
         finally
