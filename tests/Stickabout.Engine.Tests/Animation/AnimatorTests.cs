@@ -207,6 +207,30 @@ public sealed class AnimatorTests
         Assert.True(rig.Animator.IsInState("Unstick"));
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.5f)] // set before the exit time: waits for it
+    [InlineData(0.7f, 0.7f)] // set later in the same loop: leaves at once
+    [InlineData(1.2f, 1.5f)] // a later loop has its own exit time
+    public void LoopingStateLeavesAtItsExitTimeInAnyLoop(float setAt, float expectedLeave)
+    {
+        using var h = new HeadlessHost();
+        var controller = AnimationJson.ParseController("""
+            { "parameters": [ { "name": "Bored", "type": "bool" } ],
+              "states": [ { "name": "Idle", "clip": "idle" }, { "name": "Yawn" } ],
+              "transitions": [ { "from": "Idle", "to": "Yawn", "hasExitTime": true, "exitTime": 0.5,
+                                 "conditions": [ { "parameter": "Bored", "mode": "if" } ] } ],
+              "clips": { "idle": { "length": 1, "loop": true } } }
+            """, ".");
+        Animator animator = null!;
+        h.AddScene("s", scene => (animator = scene.CreateObject("hero").AddComponent<Animator>()).Controller = controller);
+        float start = h.Host.Time.Time;
+        h.RunUntil(() => h.Host.Time.Time - start >= setAt);
+        animator.SetBool("Bored", true);
+        float left = 0f;
+        h.RunUntil(() => (left = h.Host.Time.Time - start) > 0f && animator.IsInState("Yawn"), 200);
+        Assert.InRange(left, expectedLeave, expectedLeave + 3 * Frame);
+    }
+
     [Fact]
     public void UnknownOrMistypedParametersWarnOnceAndChangeNothing()
     {

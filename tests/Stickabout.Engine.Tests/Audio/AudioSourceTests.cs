@@ -12,6 +12,7 @@ public sealed class AudioSourceTests
         private int nextVoice;
         public HashSet<int> Sounding { get; } = [];
         public HashSet<int> Paused { get; } = [];
+        public (float Volume, float Pan) Last { get; private set; }
         public int MostAtOnce { get; private set; }
         public bool IsAudible => false;
 
@@ -30,7 +31,7 @@ public sealed class AudioSourceTests
 
         public void Pause(int voice) => Paused.Add(voice);
         public void Resume(int voice) => Paused.Remove(voice);
-        public void Set(int voice, float volume, float pitch, float pan) { }
+        public void Set(int voice, float volume, float pitch, float pan) => Last = (volume, pan);
         public void Restart(int voice) { }
         public void SetMasterVolume(float volume) { }
         public void Dispose() { }
@@ -153,6 +154,33 @@ public sealed class AudioSourceTests
         Assert.True(source.IsPlaying);
         Assert.Empty(device.Paused);
         Assert.InRange(PlayedFor(h, source), 1f - held, 1f - held + 2 * Frame);
+    }
+
+    [Theory]
+    [InlineData(0f, 40f, 1f, 0.5f)] // flat: distance does not matter
+    [InlineData(1f, 0.5f, 1f, 0f)] // close, on the listener's right
+    [InlineData(1f, -4f, 0.25f, 1f)] // 4 m to the left with a 1 m minimum distance
+    [InlineData(1f, 60f, 0f, 0f)] // beyond the maximum distance
+    [InlineData(0.5f, 4f, 0.625f, 0.25f)]
+    public void SpatialSourcesFadeWithDistanceAndPanTowardsTheirSide(float blend, float x, float volume, float pan)
+    {
+        using var h = new HeadlessHost();
+        var device = new RecordingDevice();
+        h.Host.Audio.UseDevice(device);
+        AudioSource source = null!;
+        h.AddScene("s", scene =>
+        {
+            scene.CreateObject("camera").AddComponent<AudioListener>();
+            var speaker = scene.CreateObject("speaker");
+            speaker.Transform.Position = new System.Numerics.Vector3(x, 0, 0);
+            source = speaker.AddComponent<AudioSource>();
+            source.Clip = Clip(1f);
+            source.SpatialBlend = blend;
+            source.Volume = 1f;
+        });
+        h.RunFrames(3);
+        Assert.Equal(volume, device.Last.Volume, 3);
+        Assert.Equal(pan, device.Last.Pan, 3);
     }
 
     [Fact]
