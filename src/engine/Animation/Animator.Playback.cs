@@ -62,6 +62,8 @@ public sealed partial class Animator
         currentPrevTime = currentTime;
         currentTime += dt * StateSpeed(state);
         FireEvents(currentState, state, currentPrevTime, currentTime);
+        if (!ReferenceEquals(c, compiled) || !bound)
+            return; // an event changed the controller or rebound the animator: the next frame starts afresh
 
         if (nextState >= 0)
         {
@@ -69,6 +71,8 @@ public sealed partial class Animator
             double before = nextTime;
             nextTime += dt * StateSpeed(next);
             FireEvents(nextState, next, before, nextTime);
+            if (!ReferenceEquals(c, compiled) || !bound)
+                return;
             blendElapsed += dt;
             if (blendElapsed >= blendDuration)
                 FinishTransition();

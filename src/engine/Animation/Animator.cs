@@ -22,6 +22,7 @@ public sealed partial class Animator : Component
     private CompiledController? compiled;
     private ParameterValue[] values = [];
     private HashSet<string>? warnedNames;
+    private bool problemsToReport;
 
     private struct ParameterValue
     {
@@ -125,7 +126,11 @@ public sealed partial class Animator : Component
         EnterDefaultState(c);
     }
 
-    protected internal override void Awake() => EnsureCompiled();
+    protected internal override void Awake()
+    {
+        EnsureCompiled();
+        ReportProblems();
+    }
 
     protected internal override void Update()
     {
@@ -153,12 +158,19 @@ public sealed partial class Animator : Component
         compiled = c;
         ResetParameters(c);
         EnterDefaultState(c);
-        if (c.Problems.Count > 0 && SceneObject?.World is { } world)
-        {
-            foreach (var p in c.Problems)
-                world.Host.Log.Warning($"Animator controller '{controller}' on '{SceneObject.Name}': {p}.");
-        }
+        problemsToReport = c.Problems.Count > 0;
+        ReportProblems();
         return c;
+    }
+
+    /// <summary>Logs what is wrong with the controller once it is known and the animator is in a running scene.</summary>
+    private void ReportProblems()
+    {
+        if (!problemsToReport || compiled is null || SceneObject?.World is not { } world)
+            return;
+        problemsToReport = false;
+        foreach (var p in compiled.Problems)
+            world.Host.Log.Warning($"Animator controller '{controller}' on '{SceneObject.Name}': {p}.");
     }
 
     private void ResetParameters(CompiledController c)

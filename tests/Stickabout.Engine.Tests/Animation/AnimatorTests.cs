@@ -288,6 +288,26 @@ public sealed class AnimatorTests
         Assert.Equal(1, h.Log.Count(LogLevel.Warning, "Animation event 'NobodyListens' of clip 'wave' has no receiver on 'lonely'."));
     }
 
+    [Fact]
+    public void ControllerProblemsBuiltInCodeAreLoggedWhenTheAnimatorWakes()
+    {
+        using var h = new HeadlessHost();
+        var controller = new AnimatorController { Name = "hero" };
+        var idle = controller.AddState("Idle");
+        idle.AddTransition(controller.AddState("Run")).When("Speed", ConditionMode.Greater, 1f);
+        idle.AddTransition(controller.AddState("Never"));
+        Animator animator = null!;
+        h.AddScene("s", scene => (animator = scene.CreateObject("hero").AddComponent<Animator>()).Controller = controller);
+        h.RunFrames(3);
+        Assert.Equal(
+            [
+                "Animator controller 'hero' on 'hero': a transition from 'Idle' to 'Run' tests unknown parameter 'Speed'.",
+                "Animator controller 'hero' on 'hero': a transition from 'Idle' to 'Never' has neither conditions nor an exit time.",
+            ],
+            h.Log.Texts(LogLevel.Warning));
+        Assert.True(animator.IsInState("Idle"));
+    }
+
     [Theory]
     [InlineData("""{ "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "B" } ] }""", "transition to unknown state 'B'")]
     [InlineData("""{ "states": [ { "name": "A", "clip": "a" } ] }""", "clip file")]
