@@ -79,7 +79,7 @@ public sealed class CheckPoint : Component
     // Near again: coming back close to a used checkpoint (not the goal) uses it once more.
     protected override void Update()
     {
-        if (mission is null || nearDistance <= 0f || !checkPointUsed || gameManager?.PlayerController is not { } player)
+        if (mission is null || nearDistance <= 0f || !checkPointUsed || gameManager?.PlayerController is not { } player || gameManager.IsLoadingScene)
             return;
         if (mission.checkPoints.Length > 0 && mission.checkPoints[^1] == this)
             return;

@@ -66,6 +66,9 @@ public sealed class MissionManagement : Component
     {
         if (levelProgressData is null || gameManager?.PlayerController is not { } player || checkPoints.Length == 0)
             return;
+        // Once the scene is changing, a save would put this play's record back over a restart's fresh one.
+        if (gameManager.IsLoadingScene)
+            return;
         var playerPosition = player.Transform.Position;
         if (ForceSequencial)
             SenseInOrder(playerPosition);
