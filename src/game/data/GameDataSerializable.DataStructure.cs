@@ -28,7 +28,9 @@ public readonly partial struct GameDataSerializable
                 for (int i = 0; i < records.Length; i++)
                     records[i] = levels[i].progress;
             }
-            progress = new Progress { date = date, levelProgresses = records };
+            // The file keeps local time (kind 2 in the stream), whatever clock the caller read.
+            var local = date.Kind == DateTimeKind.Utc ? date.ToLocalTime() : DateTime.SpecifyKind(date, DateTimeKind.Local);
+            progress = new Progress { date = local, levelProgresses = records };
             config = new Config();
         }
 

@@ -48,6 +48,10 @@ public readonly partial struct GameDataSerializable
         }
     }
 
+    /// <summary>The stream a save would write, without touching the disk.</summary>
+    internal static byte[] ToBytes(GameData.DataModules dataModules, bool isEmptySave, DateTime date)
+        => Encode(new DataStructure(dataModules, isEmptySave, date)).Written.ToArray();
+
     /// <summary>
     /// Reads the profile at <paramref name="saveFilePath"/> into the modules. A missing file gives false
     /// quietly; a damaged one is logged and gives false, leaving the modules as they were.
@@ -56,13 +60,29 @@ public readonly partial struct GameDataSerializable
     {
         if (!File.Exists(saveFilePath))
             return false;
+        byte[] content;
         try
         {
-            var structure = Decode(ReadFile(saveFilePath));
+            content = ReadFile(saveFilePath);
+        }
+        catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
+        {
+            log.Error("Binary file save not loaded, error: " + e.Message);
+            return false;
+        }
+        return LoadBinaryData(content, dataModules, log);
+    }
+
+    /// <summary>Reads a profile from its bytes; the modules change only when the whole stream was read.</summary>
+    internal static bool LoadBinaryData(byte[] content, GameData.DataModules dataModules, GameLog log)
+    {
+        try
+        {
+            var structure = Decode(content);
             structure.InsertDataInGameModules(dataModules);
             return true;
         }
-        catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
+        catch (NrbfFormatException e)
         {
             log.Error("Binary file save not loaded, error: " + e.Message);
             return false;
