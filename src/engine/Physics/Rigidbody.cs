@@ -176,7 +176,12 @@ public sealed partial class Rigidbody : Component
         (constraints & RigidbodyConstraints.FreezeRotationY) != 0 ? 0f : 1f,
         (constraints & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : 1f);
 
-    public void Sleep() => Body?.SetActivationState(false);
+    /// <summary>Puts the body, and whatever rests on it, to sleep at once; a touch or a push wakes it.</summary>
+    public void Sleep()
+    {
+        if (Body is { Island: { } island } body)
+            body.World.ForceSleepIsland(island);
+    }
 
     public void WakeUp() => Body?.SetActivationState(true);
 
