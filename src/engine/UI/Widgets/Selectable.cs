@@ -177,7 +177,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         var screen = UI.ScreenSize;
         var from = ScreenCenter(this, screen);
         Selectable? best = null;
-        float bestScore = 0;
+        float bestCost = 0;
         foreach (var other in UI.Selectables)
         {
             if (other == this || !other.IsNavigable)
@@ -186,11 +186,12 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             float along = Vector2.Dot(offset, dir);
             if (along <= 0.5f)
                 continue;
-            // Straight ahead and close wins: the score falls with distance and with the angle off the direction.
-            float score = along / offset.LengthSquared();
-            if (score > bestScore)
+            // Straight ahead and close wins; being off to the side counts double, so a row beats a nearer diagonal.
+            float across = MathF.Abs(offset.X * dir.Y - offset.Y * dir.X);
+            float cost = along + 2 * across;
+            if (best is null || cost < bestCost)
             {
-                bestScore = score;
+                bestCost = cost;
                 best = other;
             }
         }
