@@ -29,17 +29,54 @@ internal sealed class GlyphAtlas : IDisposable
             infos = Raylib.LoadFontData(data, fontData.Length, size, cps, codepoints.Length, FontType.Default);
         if (infos == null)
             throw new InvalidDataException("Raylib could not rasterize the font.");
-        Rectangle* recs = null;
-        pixels = Raylib.GenImageFontAtlas(infos, &recs, codepoints.Length, size, 2, 0);
+        // Packed here in shelves rather than by Raylib's atlas maker, which writes past its picture
+        // when glyphs stand taller than the font size.
+        const int padding = 2;
+        int area = 0;
+        for (int i = 0; i < codepoints.Length; i++)
+            area += (infos[i].Image.Width + padding * 2) * (infos[i].Image.Height + padding * 2);
+        int width = 256;
+        while (width * width < area * 2 && width < 8192)
+            width *= 2;
+        var places = new (int X, int Y)[codepoints.Length];
+        int x = padding, y = padding, shelf = 0;
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            int w = infos[i].Image.Width, h = infos[i].Image.Height;
+            if (x + w + padding > width)
+            {
+                x = padding;
+                y += shelf + padding * 2;
+                shelf = 0;
+            }
+            places[i] = (x, y);
+            x += w + padding * 2;
+            shelf = Math.Max(shelf, h);
+        }
+        int height = 1;
+        while (height < y + shelf + padding)
+            height *= 2;
+        pixels = Raylib.GenImageColor(width, height, Color.Blank);
+        var rgba = (byte*)pixels.Data;
         for (int i = 0; i < codepoints.Length; i++)
         {
             var g = infos[i];
-            var r = recs[i];
-            glyphs[i] = new GlyphMetrics(r.X, r.Y, r.Width, r.Height, g.OffsetX, g.OffsetY, g.AdvanceX > 0 ? g.AdvanceX : r.Width);
+            var (px, py) = places[i];
+            var src = (byte*)g.Image.Data;
+            // LoadFontData gives one byte of coverage per pixel.
+            for (int row = 0; row < g.Image.Height; row++)
+            {
+                for (int col = 0; col < g.Image.Width; col++)
+                {
+                    byte* dst = rgba + ((py + row) * width + px + col) * 4;
+                    dst[0] = dst[1] = dst[2] = 255;
+                    dst[3] = src[row * g.Image.Width + col];
+                }
+            }
+            glyphs[i] = new GlyphMetrics(px, py, g.Image.Width, g.Image.Height, g.OffsetX, g.OffsetY, g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width);
             index[codepoints[i]] = i;
         }
         Raylib.UnloadFontData(infos, codepoints.Length);
-        Raylib.MemFree(recs);
         AtlasWidth = pixels.Width;
         AtlasHeight = pixels.Height;
     }
