@@ -22,6 +22,9 @@ public sealed class Sprite : IDisposable
 
     public int Width => Pixels.Width;
 
+    /// <summary>Left, top, right and bottom borders in pixels that a sliced image keeps unstretched.</summary>
+    public System.Numerics.Vector4 Border { get; set; }
+
     public int Height => Pixels.Height;
 
     internal RaylibImage Pixels { get; private set; }

@@ -22,15 +22,20 @@ public enum IconShape
 /// </summary>
 public static class SpriteFactory
 {
+    /// <summary>A rounded rectangle with slicing borders set, for sliced images.</summary>
     public static Sprite RoundedRectangle(int width, int height, float radius)
     {
         float r = Math.Clamp(radius, 0, Math.Min(width, height) * 0.5f);
         var half = new Vector2(width, height) * 0.5f;
-        return Generate($"RoundedRectangle {width}x{height} r{radius}", width, height, p =>
+        var sprite = Generate($"RoundedRectangle {width}x{height} r{radius}", width, height, p =>
         {
             var q = Vector2.Abs(p - half) - half + new Vector2(r);
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
         });
+        // Sliced images keep the corners round at any size.
+        float border = MathF.Ceiling(r) + 1;
+        sprite.Border = new Vector4(border);
+        return sprite;
     }
 
     public static Sprite Circle(int diameter)

@@ -42,6 +42,8 @@ internal sealed class UIPainter
         if (clip >= 0)
             EndClip();
         Flush();
+        // Culling is applied when the batch is drawn, so draw it before turning culling back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -56,6 +58,11 @@ internal sealed class UIPainter
         if (n < 3)
             return;
         var sprite = image.Sprite;
+        if (image.Type == ImageType.Sliced && sprite is { HasTexture: true, Border: var border } && border != Vector4.Zero)
+        {
+            DrawSliced(image.RectTransform.CanvasRect, sprite, border, color);
+            return;
+        }
         Bind(sprite is not null && sprite.HasTexture ? sprite.Texture.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -79,6 +86,32 @@ internal sealed class UIPainter
         }
         Rlgl.End();
         DrawnQuads++;
+    }
+
+    // Nine pieces: the corners keep their size, the edges stretch one way, the middle both ways.
+    private void DrawSliced(UIRect r, Sprite sprite, Vector4 border, Color color)
+    {
+        float left = MathF.Min(border.X, r.Width * 0.5f), right = MathF.Min(border.Z, r.Width * 0.5f);
+        float top = MathF.Min(border.Y, r.Height * 0.5f), bottom = MathF.Min(border.W, r.Height * 0.5f);
+        Span<float> xs = [r.X, r.X + left, r.XMax - right, r.XMax];
+        Span<float> ys = [r.Y, r.Y + top, r.YMax - bottom, r.YMax];
+        Span<float> us = [0, border.X / sprite.Width, 1 - border.Z / sprite.Width, 1];
+        Span<float> vs = [0, border.Y / sprite.Height, 1 - border.W / sprite.Height, 1];
+        Bind(sprite.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Vertex(new Vector2(xs[i], ys[j]), new Vector2(us[i], vs[j]));
+                Vertex(new Vector2(xs[i], ys[j + 1]), new Vector2(us[i], vs[j + 1]));
+                Vertex(new Vector2(xs[i + 1], ys[j + 1]), new Vector2(us[i + 1], vs[j + 1]));
+                Vertex(new Vector2(xs[i + 1], ys[j]), new Vector2(us[i + 1], vs[j]));
+            }
+        }
+        Rlgl.End();
+        DrawnQuads += 9;
     }
 
     public void DrawLabel(Label label)

@@ -5,6 +5,10 @@ namespace Stickabout.Engine.UI;
 public enum ImageType
 {
     Simple,
+
+    /// <summary>The sprite's borders (<see cref="Sprite.Border"/>) keep their size; the rest stretches.</summary>
+    Sliced,
+
     Filled,
 }
 
@@ -69,7 +73,7 @@ public sealed class Image : Graphic
     {
         var r = RectTransform.CanvasRect;
         int n;
-        if (Type == ImageType.Simple || FillMethod != FillMethod.Radial360)
+        if (Type != ImageType.Filled || FillMethod != FillMethod.Radial360)
         {
             var min = Vector2.Zero;
             var max = Vector2.One;
