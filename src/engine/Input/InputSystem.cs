@@ -1,17 +1,186 @@
+using System.Numerics;
+
 namespace Stickabout.Engine.Input;
 
-/// <summary>Input devices and the input-action system. Updated once at the start of every frame.</summary>
-public sealed class InputSystem : IDisposable
+/// <summary>
+/// Input devices and the input-action system. Updated once at the start of every frame, before UI
+/// and physics: deltas nobody wrote fall back to zero, real devices are read from the window (only
+/// when one exists), the input script writes what is due, and then every enabled action is
+/// evaluated and raises its notifications.
+/// </summary>
+public sealed partial class InputSystem : IDisposable
 {
-    internal InputSystem(EngineHost host) => Host = host;
+    private readonly List<InputDevice> devices = [];
+    private readonly Dictionary<string, InputDevice> virtualDevices = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<InputControl> deltaControls = [];
+    private readonly List<InputActionMap?> enabledMaps = [];
+    private InputScript? script;
+    private bool scriptLoaded;
+    private RaylibDevices? real;
+    private bool evaluating;
+    private bool mapsRemoved;
+
+    internal InputSystem(EngineHost host)
+    {
+        Host = host;
+    }
 
     internal EngineHost Host { get; }
 
+    /// <summary>The input system of the host whose frame runs on this thread.</summary>
+    public static InputSystem? Current => EngineHost.Current?.Input;
+
+    public IReadOnlyList<InputDevice> Devices => devices;
+
+    /// <summary>Counts input updates (one a frame); "this frame" checks compare against it.</summary>
+    public int UpdateCount { get; private set; }
+
+    /// <summary>Bumped whenever a device comes or goes; bindings re-resolve when it changes.</summary>
+    public int DeviceVersion { get; private set; }
+
+    /// <summary>Real time of the current input update, in seconds; interactions time presses with it.</summary>
+    public double Now { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Raised with the device and true when a device is added, false when removed.</summary>
+    public event Action<InputDevice, bool>? DeviceChanged;
+
+    /// <summary>A new virtual device of a kind ("Gamepad", "Keyboard", ...), fed only by code.</summary>
+    public InputDevice AddVirtualDevice(string layout, string? name = null)
+    {
+        var device = DeviceLayouts.Create(layout, name ?? $"Virtual{DeviceLayouts.Canonical(layout)}{devices.Count}", isVirtual: true);
+        AddDevice(device);
+        return device;
+    }
+
+    /// <summary>The shared virtual device of a kind, made on first use: what on-screen controls and the input script write into.</summary>
+    public InputDevice GetVirtualDevice(string layout)
+    {
+        if (!virtualDevices.TryGetValue(layout, out var device) || !device.Connected)
+        {
+            device = AddVirtualDevice(layout, "Virtual" + DeviceLayouts.Canonical(layout));
+            virtualDevices[device.Layout] = device;
+        }
+        return device;
+    }
+
+    /// <summary>Writes a value into a control of the shared virtual device, by a full path such as "&lt;Gamepad&gt;/leftStick".</summary>
+    public void Write(string path, float value) => ControlAt(path).Write(value);
+
+    public void Write(string path, Vector2 value) => ControlAt(path).Write(value);
+
+    public void Write(string path, Vector3 value) => ControlAt(path).Write(value);
+
+    public void Write(string path, Quaternion value) => ControlAt(path).Write(value);
+
+    /// <summary>The control of the shared virtual device a concrete path names.</summary>
+    public InputControl ControlAt(string path)
+    {
+        var p = ControlPath.Parse(path);
+        if (!p.IsConcrete || !DeviceLayouts.IsKnown(p.Layout!))
+            throw new ArgumentException($"'{path}' does not name one control of a known device.", nameof(path));
+        return GetVirtualDevice(p.Layout!)[p.ControlName];
+    }
+
+    public void RemoveDevice(InputDevice device)
+    {
+        if (!devices.Remove(device))
+            return;
+        device.ResetAll();
+        device.Connected = false;
+        deltaControls.RemoveAll(c => c.Device == device);
+        DeviceVersion++;
+        DeviceChanged?.Invoke(device, false);
+    }
+
+    internal void AddDevice(InputDevice device)
+    {
+        devices.Add(device);
+        foreach (var c in device.Controls)
+        {
+            if (c.IsDelta)
+                deltaControls.Add(c);
+        }
+        DeviceVersion++;
+        DeviceChanged?.Invoke(device, true);
+    }
+
     internal void BeginFrame()
     {
+        UpdateCount++;
+        Now = Host.Time.RealTime;
+        for (int i = 0; i < deltaControls.Count; i++)
+        {
+            if (!deltaControls[i].Fresh)
+                deltaControls[i].ResetValue();
+        }
+        if (Host.Renderer.IsWindowed)
+        {
+            real ??= RaylibDevices.TryCreate(this);
+            real?.Poll();
+            ApplyCursorToWindow();
+        }
+        if (!scriptLoaded)
+        {
+            // Loaded at the first frame, so that its log lines reach every sink set up by then.
+            scriptLoaded = true;
+            if (Host.Options.InputScript is { } path)
+                script = InputScript.Load(path, Host.Log);
+        }
+        script?.Apply(this, Host.Time.FrameCount, Now);
+        EvaluateActions();
+        for (int i = 0; i < deltaControls.Count; i++)
+            deltaControls[i].Fresh = false;
     }
+
+    /// <summary>Evaluates every enabled action once (the frame's input update without the devices).</summary>
+    internal void EvaluateActions()
+    {
+        evaluating = true;
+        try
+        {
+            // Maps enabled by a listener join in this same pass.
+            for (int i = 0; i < enabledMaps.Count; i++)
+                enabledMaps[i]?.Evaluate(Now, UpdateCount, DeviceVersion);
+        }
+        finally
+        {
+            evaluating = false;
+            if (mapsRemoved)
+            {
+                enabledMaps.RemoveAll(m => m is null);
+                mapsRemoved = false;
+            }
+        }
+    }
+
+    internal void Register(InputActionMap map) => enabledMaps.Add(map);
+
+    internal void Unregister(InputActionMap map)
+    {
+        int i = enabledMaps.IndexOf(map);
+        if (i < 0)
+            return;
+        if (evaluating)
+        {
+            enabledMaps[i] = null;
+            mapsRemoved = true;
+        }
+        else
+            enabledMaps.RemoveAt(i);
+    }
+
+    internal void ReportListenerFault(InputAction action, InputActionPhase phase, Exception e)
+        => Host.Log.Error($"{e.GetType().Name} in a {phase.ToString().ToLowerInvariant()} listener of input action '{action}': {e.Message}");
 
     public void Dispose()
     {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
+        foreach (var map in enabledMaps)
+            map?.Detach();
+        enabledMaps.Clear();
     }
 }

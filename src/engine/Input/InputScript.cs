@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Stickabout.Engine.Input;
+
+/// <summary>
+/// A timeline of control values replayed into the shared virtual devices (--input FILE). One entry a
+/// line: a time in seconds or a frame ("@120"), a control path, a value ("1", "0.5", "0.3,-1").
+/// Lines starting with '#' are comments. Format in docs/input.md. Bad lines are logged and skipped.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<Entry> byFrame = [];
+    private readonly List<Entry> byTime = [];
+    private int nextFrame;
+    private int nextTime;
+
+    private InputScript()
+    {
+    }
+
+    public int Count => byFrame.Count + byTime.Count;
+
+    /// <summary>True once every entry has been written.</summary>
+    public bool Finished => nextFrame == byFrame.Count && nextTime == byTime.Count;
+
+    /// <summary>Reads a script file; a missing or unreadable file is logged and gives null.</summary>
+    public static InputScript? Load(string path, GameLog log)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Input script {path} could not be read: {e.Message}");
+            return null;
+        }
+        var script = Parse(text, path, log);
+        log.Info($"Input script {path}: {script.Count} entries.");
+        return script;
+    }
+
+    public static InputScript Parse(string text, string source, GameLog log)
+    {
+        var script = new InputScript();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#')
+                continue;
+            if (TryParseLine(line, i, out var entry, out string? error))
+                (entry.IsFrame ? script.byFrame : script.byTime).Add(entry);
+            else
+                log.Error($"Input script {source} line {i + 1}: {error} The line is skipped.");
+        }
+        // Stable: entries due at the same moment keep their file order.
+        script.byFrame.Sort((a, b) => a.Index == b.Index ? a.Line.CompareTo(b.Line) : a.Index.CompareTo(b.Index));
+        script.byTime.Sort((a, b) => a.Time == b.Time ? a.Line.CompareTo(b.Line) : a.Time.CompareTo(b.Time));
+        return script;
+    }
+
+    /// <summary>Writes every entry due by this frame: frame entries first, then timed ones.</summary>
+    internal void Apply(InputSystem system, int frame, double now)
+    {
+        while (nextFrame < byFrame.Count && byFrame[nextFrame].Index <= frame)
+            Write(system, byFrame[nextFrame++]);
+        while (nextTime < byTime.Count && byTime[nextTime].Time <= now + 1e-6)
+            Write(system, byTime[nextTime++]);
+    }
+
+    private static void Write(InputSystem system, Entry e) => system.ControlAt(e.Path).WriteRaw(e.Value);
+
+    private static bool TryParseLine(string line, int lineIndex, out Entry entry, out string? error)
+    {
+        entry = default;
+        error = null;
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 3)
+        {
+            error = "an entry is 'TIME-or-@FRAME PATH VALUE'.";
+            return false;
+        }
+        bool isFrame = parts[0].StartsWith('@');
+        int frame = 0;
+        double time = 0;
+        if (isFrame ? !int.TryParse(parts[0].AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out frame) || frame < 1
+                    : !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out time) || time < 0 || !double.IsFinite(time))
+        {
+            error = $"'{parts[0]}' is not a time in seconds or a frame such as @120.";
+            return false;
+        }
+        if (!ControlPath.TryParse(parts[1], out var path, out error) || !path.IsConcrete || !DeviceLayouts.IsKnown(path.Layout!)
+            || DeviceLayouts.Create(path.Layout!, "check", true).FindControl(path.ControlName) is null)
+        {
+            error = $"'{parts[1]}' does not name a control of a known device.";
+            return false;
+        }
+        var numbers = parts[2].Split(',');
+        Span<float> v = stackalloc float[4];
+        if (numbers.Length > 4)
+        {
+            error = $"'{parts[2]}' has more than four numbers.";
+            return false;
+        }
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            if (!float.TryParse(numbers[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+            {
+                error = $"'{parts[2]}' is not a number or a list of numbers.";
+                return false;
+            }
+        }
+        entry = new Entry(isFrame, frame, time, parts[1], new Vector4(v[0], v[1], v[2], v[3]), lineIndex);
+        return true;
+    }
+
+    private readonly record struct Entry(bool IsFrame, int Index, double Time, string Path, Vector4 Value, int Line);
+}
