@@ -130,7 +130,10 @@ public sealed class Camera : Component
         var near = Unproject(new Vector4(nx, ny, 0f, 1f), inverse);
         var far = Unproject(new Vector4(nx, ny, 1f, 1f), inverse);
         var direction = far - near;
-        return new Ray(Orthographic ? near : Transform.Position, direction.IsZero() ? Transform.Forward : Vector3.Normalize(direction));
+        direction = direction.IsZero() ? Transform.Forward : Vector3.Normalize(direction);
+        // Orthographic rays are parallel: start each on the camera's plane so that depths match the perspective case.
+        var origin = Orthographic ? near - (direction * MathF.Max(NearClipPlane, 1e-4f)) : Transform.Position;
+        return new Ray(origin, direction);
     }
 
     /// <summary>True when a world point is inside the view volume.</summary>
