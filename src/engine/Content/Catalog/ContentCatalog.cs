@@ -83,6 +83,7 @@ public sealed class ContentCatalog
             if (Resolve(key, out var packages) is { } error)
                 return error;
             operation.Result = packages.Where(p => !store.IsReady(p)).Sum(p => p.Size);
+            operation.Finish(null);
             return null;
         });
         return operation;
