@@ -23,12 +23,22 @@ public static class GameLauncher
         }
         using var host = created;
         string start = options.Scene ?? BootScene;
-        if (!host.Scenes.CanLoad(start))
+        if (host.Scenes.CanLoad(start))
+        {
+            host.Scenes.LoadScene(start);
+            return host.Run();
+        }
+
+        // Anything else comes from the content catalog (the embedded one, or --catalog URL).
+        var catalog = host.Scenes.Catalog;
+        var init = catalog.Initialize();
+        host.RunUntil(() => init.IsDone, int.MaxValue);
+        if (!catalog.HasKey(start))
         {
             host.Log.Error($"Scene '{start}' does not exist.");
             return 2;
         }
-        host.Scenes.LoadScene(start);
+        catalog.LoadSceneAsync(start);
         return host.Run();
     }
 
