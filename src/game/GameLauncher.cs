@@ -7,7 +7,7 @@ namespace Stickabout;
 /// <summary>Builds the engine host for the game and starts it in the boot scene (or the --scene one).</summary>
 public static class GameLauncher
 {
-    public const string BootScene = "Boot";
+    public const string BootScene = SessionContent.BootScene;
 
     public static int Run(HostOptions options)
     {
@@ -45,9 +45,7 @@ public static class GameLauncher
     public static EngineHost CreateHost(HostOptions options, IClock? clock = null)
     {
         var host = new EngineHost(options, clock);
-        var code = new CodeSceneSource();
-        code.Add(BootScene, scene => scene.CreateObject("Boot"));
-        host.Scenes.AddSource(code);
+        SessionContent.Install(host);
         return host;
     }
 }
