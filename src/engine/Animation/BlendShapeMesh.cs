@@ -5,14 +5,15 @@ namespace Stickabout.Engine.Animation;
 /// <summary>
 /// A mesh's base vertices plus named target shapes stored as per-vertex offsets, each with a weight.
 /// <see cref="Vertices"/> is the blend base + Σ weight × offsets, recomputed into the same array only
-/// when a weight changed, so a renderer can upload it every frame without garbage.
+/// when a weight changed, so a renderer can upload it every frame without garbage. A template copy
+/// shares the base and target shapes but has its own weights and blended vertices.
 /// </summary>
-public sealed class BlendShapeMesh
+public sealed class BlendShapeMesh : ICopiedWithTemplate
 {
     private readonly Vector3[] baseVertices;
     private readonly Vector3[] blended;
     private readonly List<string> names = [];
-    private readonly List<Vector3[]> deltas = [];
+    private readonly List<Vector3[]> deltas = []; // shared with copies, like the names: shapes are added before copying
     private readonly List<float> weights = [];
     private bool dirty;
 
@@ -20,6 +21,16 @@ public sealed class BlendShapeMesh
     {
         this.baseVertices = baseVertices;
         blended = [.. baseVertices];
+    }
+
+    private BlendShapeMesh(BlendShapeMesh original)
+    {
+        baseVertices = original.baseVertices;
+        blended = [.. original.blended];
+        names = original.names;
+        deltas = original.deltas;
+        weights = [.. original.weights];
+        dirty = original.dirty;
     }
 
     public int VertexCount => baseVertices.Length;
@@ -52,6 +63,8 @@ public sealed class BlendShapeMesh
             offsets[i] = target[i] - baseVertices[i];
         return AddBlendShape(name, offsets);
     }
+
+    object ICopiedWithTemplate.CopyWith(IReferenceMap map) => new BlendShapeMesh(this);
 
     public string GetBlendShapeName(int index) => names[index];
 

@@ -6,6 +6,7 @@ namespace Stickabout.Engine.Animation;
 /// </summary>
 public sealed class BlendShapeRenderer : Component
 {
+    [Serialized]
     public BlendShapeMesh? Mesh { get; set; }
 
     public int BlendShapeCount => Mesh?.BlendShapeCount ?? 0;

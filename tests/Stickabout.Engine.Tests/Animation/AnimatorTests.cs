@@ -192,6 +192,28 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void TemplateCopiesAnimateOnTheirOwn()
+    {
+        using var h = new HeadlessHost();
+        var rig = Build(h);
+        h.RunFrames(1);
+        var copy = h.World.Instantiate(rig.Animator.SceneObject);
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        var copyBody = copy.Transform.Find("Body")!.SceneObject.GetComponent<BlendShapeRenderer>()!;
+        Assert.NotSame(rig.Body.Mesh, copyBody.Mesh);
+
+        copyAnimator.SetTrigger("Jump");
+        h.RunFrames(30);
+        Assert.True(copyAnimator.IsInState("Jump"));
+        Assert.True(rig.Animator.IsInState("Idle"));
+        Assert.True(copyBody.GetBlendShapeWeight(0) > 0.3f);
+        Assert.Equal(0f, rig.Body.GetBlendShapeWeight(0));
+        Assert.Equal(0f, rig.Body.Mesh!.Vertices[0].X);
+        Assert.Single(rig.Listener.Steps); // events go to each copy's own components
+        Assert.Empty(copy.GetComponent<StepListener>()!.Steps);
+    }
+
+    [Fact]
     public void CrossFadeBlendsFromTheOldPoseAndEndsAfterItsDuration()
     {
         using var h = new HeadlessHost();

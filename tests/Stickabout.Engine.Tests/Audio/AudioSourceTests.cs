@@ -93,6 +93,37 @@ public sealed class AudioSourceTests
         Assert.Equal(0f, source.Time);
     }
 
+    private sealed class Pickup : Component
+    {
+        public AudioSource? Spawned;
+
+        protected internal override void Update()
+        {
+            if (Spawned is not null)
+                return;
+            var player = World.CreateObject("power up audio player");
+            Spawned = player.AddComponent<AudioSource>();
+            Spawned.PlayOnAwake = false;
+            Spawned.Clip = Clip(0.3f);
+            Spawned.Play();
+            Destroy(player, Spawned.Clip.Length + 0.1f);
+        }
+    }
+
+    [Fact]
+    public void SourceMadeAtRunTimePlaysAtOnceAndGoesWithItsObject()
+    {
+        using var h = new HeadlessHost();
+        Pickup pickup = null!;
+        h.AddScene("s", scene => pickup = scene.CreateObject("pickup").AddComponent<Pickup>());
+        h.RunFrames(1);
+        var source = pickup.Spawned!;
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1, h.Host.Audio.SourceCount);
+        Assert.True(h.RunUntil(() => source.IsDestroyed, 40));
+        Assert.Equal(0, h.Host.Audio.SourceCount);
+    }
+
     [Fact]
     public void LoopKeepsPlayingAndWrapsTime()
     {
