@@ -1,4 +1,6 @@
 using Stickabout.Engine;
+using Stickabout.Engine.Rendering.Raylib;
+using Stickabout.Engine.Scenes;
 
 namespace Stickabout;
 
@@ -9,14 +11,34 @@ public static class GameLauncher
 
     public static int Run(HostOptions options)
     {
-        using var host = CreateHost(options);
+        EngineHost created;
+        try
+        {
+            created = CreateHost(options);
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+        using var host = created;
         string start = options.Scene ?? BootScene;
-        if (!host.Scenes.CanLoad(start))
+        if (host.Scenes.CanLoad(start))
+        {
+            host.Scenes.LoadScene(start);
+            return host.Run();
+        }
+
+        // Anything else comes from the content catalog (the embedded one, or --catalog URL).
+        var catalog = host.Scenes.Catalog;
+        var init = catalog.Initialize();
+        host.RunUntil(() => init.IsDone, int.MaxValue);
+        if (!catalog.HasKey(start))
         {
             host.Log.Error($"Scene '{start}' does not exist.");
             return 2;
         }
-        host.Scenes.LoadScene(start);
+        catalog.LoadSceneAsync(start);
         return host.Run();
     }
 
