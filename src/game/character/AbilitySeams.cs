@@ -1,0 +1,26 @@
+using System.Numerics;
+
+// What sticking and hooking need of systems built elsewhere (the disc power-up, the crowd). Their
+// components implement these; until they exist, HookableProp stands in for a fluffy person.
+
+/// <summary>The disc power-up as the stick system sees it: while it acts with sticking disabled, nothing sticks.</summary>
+public interface IStickingPowerUp : IDiscPowerUp
+{
+    bool DisableSticking { get; }
+}
+
+/// <summary>A carried fluffy person: the hook system flags it and, on release, blows it away and re-tags it later.</summary>
+public interface IHookedFluffy
+{
+    bool Hooked { get; set; }
+
+    Vector3 WindCenter { get; set; }
+
+    /// <summary>Gives the object the tag "Hookable" again after <paramref name="seconds"/> of game time.</summary>
+    void ChangeTagInSeconds(float seconds);
+}
+
+/// <summary>The level's screen fade; slow zones call its "FadeIn" by name before the game over.</summary>
+public interface IScreenFade
+{
+}
