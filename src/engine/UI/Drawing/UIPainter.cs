@@ -12,9 +12,12 @@ internal sealed class UIPainter
 {
     private const float ItalicSlant = 0.2f;
 
+    private readonly UIFonts fonts;
     private Canvas canvas = null!;
     private Vector2 screen;
     private uint boundTexture;
+
+    public UIPainter(UIFonts fonts) => this.fonts = fonts;
 
     public int DrawnQuads { get; private set; }
 
@@ -63,7 +66,19 @@ internal sealed class UIPainter
             DrawSliced(image.RectTransform.CanvasRect, sprite, border, color);
             return;
         }
-        Bind(sprite is not null && sprite.HasTexture ? sprite.Texture.Id : Rlgl.GetTextureIdDefault());
+        bool plain = sprite is null || !sprite.HasTexture;
+        // Plain rectangles take the white block of the glyph page, so they batch with text.
+        var white = fonts.Page is { Uploaded: true } page ? page : null;
+        if (plain)
+        {
+            Bind(white?.Texture.Id ?? Rlgl.GetTextureIdDefault());
+            if (white is not null)
+                uvs[..n].Fill(white.WhiteUV);
+        }
+        else
+        {
+            Bind(sprite!.Texture.Id);
+        }
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         if (n == 4)
@@ -125,7 +140,7 @@ internal sealed class UIPainter
         var offset = rt.MapOffset;
         foreach (var g in label.Glyphs)
         {
-            if (!g.Atlas.Uploaded)
+            if (!g.Atlas.Page.Uploaded)
                 continue;
             var color = baseColor;
             if (g.Color is { } c)
@@ -134,7 +149,7 @@ internal sealed class UIPainter
             var size = new Vector2(m.Width, m.Height) * g.Scale;
             var topLeft = (origin + g.Position) * scale + offset;
             var extent = size * scale;
-            Bind(g.Atlas.Texture.Id);
+            Bind(g.Atlas.Page.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Glyph(topLeft, extent, m, g.Atlas, g.Italic);
@@ -147,8 +162,9 @@ internal sealed class UIPainter
 
     private void Glyph(Vector2 topLeft, Vector2 extent, GlyphMetrics m, GlyphAtlas atlas, bool italic)
     {
-        float u0 = m.AtlasX / atlas.AtlasWidth, v0 = m.AtlasY / atlas.AtlasHeight;
-        float u1 = (m.AtlasX + m.Width) / atlas.AtlasWidth, v1 = (m.AtlasY + m.Height) / atlas.AtlasHeight;
+        var page = atlas.Page;
+        float u0 = m.AtlasX / page.Width, v0 = m.AtlasY / page.Height;
+        float u1 = (m.AtlasX + m.Width) / page.Width, v1 = (m.AtlasY + m.Height) / page.Height;
         float slant = italic ? extent.Y * ItalicSlant * 0.5f : 0;
         Vertex(topLeft + new Vector2(slant, 0), new Vector2(u0, v0));
         Vertex(topLeft + new Vector2(-slant, extent.Y), new Vector2(u0, v1));
