@@ -29,6 +29,24 @@ public sealed class Sprite : IDisposable
 
     internal RaylibImage Pixels { get; private set; }
 
+    // Where the sprite sits in the shared glyph page, if it was placed there (rebuilt pages place it again).
+    internal AtlasPage? PlacedPage { get; private set; }
+    internal System.Numerics.Vector4 PlacedUV { get; private set; }
+    internal bool PlacementFailed { get; private set; }
+
+    /// <summary>Texture coordinates (u0, v0, u1, v1) of the sprite in <paramref name="page"/>, placing it on first use.</summary>
+    internal bool TryGetPlacement(AtlasPage page, out System.Numerics.Vector4 uv)
+    {
+        if (PlacedPage != page)
+        {
+            PlacedPage = page;
+            PlacementFailed = !page.TryPlace(this, out var placed);
+            PlacedUV = placed;
+        }
+        uv = PlacedUV;
+        return !PlacementFailed;
+    }
+
     /// <summary>Loads a PNG file; logs an error and returns null when it is missing or not a picture.</summary>
     public static Sprite? Load(string path, GameLog log)
     {

@@ -61,23 +61,28 @@ internal sealed class UIPainter
         if (n < 3)
             return;
         var sprite = image.Sprite;
+        var shared = fonts.Page is { Uploaded: true } page ? page : null;
         if (image.Type == ImageType.Sliced && sprite is { HasTexture: true, Border: var border } && border != Vector4.Zero)
         {
-            DrawSliced(image.RectTransform.CanvasRect, sprite, border, color);
+            DrawSliced(image.RectTransform.CanvasRect, sprite, border, color, shared);
             return;
         }
-        bool plain = sprite is null || !sprite.HasTexture;
-        // Plain rectangles take the white block of the glyph page, so they batch with text.
-        var white = fonts.Page is { Uploaded: true } page ? page : null;
-        if (plain)
+        if (sprite is null || !sprite.HasTexture)
         {
-            Bind(white?.Texture.Id ?? Rlgl.GetTextureIdDefault());
-            if (white is not null)
-                uvs[..n].Fill(white.WhiteUV);
+            // Plain rectangles take the white block of the shared page, so they batch with text.
+            Bind(shared?.Texture.Id ?? Rlgl.GetTextureIdDefault());
+            if (shared is not null)
+                uvs[..n].Fill(shared.WhiteUV);
+        }
+        else if (shared is not null && sprite.TryGetPlacement(shared, out var rect))
+        {
+            Bind(shared.Texture.Id);
+            for (int i = 0; i < n; i++)
+                uvs[i] = MapUV(rect, uvs[i]);
         }
         else
         {
-            Bind(sprite!.Texture.Id);
+            Bind(sprite.Texture.Id);
         }
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -104,7 +109,9 @@ internal sealed class UIPainter
     }
 
     // Nine pieces: the corners keep their size, the edges stretch one way, the middle both ways.
-    private void DrawSliced(UIRect r, Sprite sprite, Vector4 border, Color color)
+    private static Vector2 MapUV(Vector4 rect, Vector2 uv) => new(rect.X + (rect.Z - rect.X) * uv.X, rect.Y + (rect.W - rect.Y) * uv.Y);
+
+    private void DrawSliced(UIRect r, Sprite sprite, Vector4 border, Color color, AtlasPage? shared)
     {
         float left = MathF.Min(border.X, r.Width * 0.5f), right = MathF.Min(border.Z, r.Width * 0.5f);
         float top = MathF.Min(border.Y, r.Height * 0.5f), bottom = MathF.Min(border.W, r.Height * 0.5f);
@@ -112,7 +119,19 @@ internal sealed class UIPainter
         Span<float> ys = [r.Y, r.Y + top, r.YMax - bottom, r.YMax];
         Span<float> us = [0, border.X / sprite.Width, 1 - border.Z / sprite.Width, 1];
         Span<float> vs = [0, border.Y / sprite.Height, 1 - border.W / sprite.Height, 1];
-        Bind(sprite.Texture.Id);
+        if (shared is not null && sprite.TryGetPlacement(shared, out var placed))
+        {
+            Bind(shared.Texture.Id);
+            for (int i = 0; i < 4; i++)
+            {
+                us[i] = placed.X + (placed.Z - placed.X) * us[i];
+                vs[i] = placed.Y + (placed.W - placed.Y) * vs[i];
+            }
+        }
+        else
+        {
+            Bind(sprite.Texture.Id);
+        }
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int j = 0; j < 3; j++)

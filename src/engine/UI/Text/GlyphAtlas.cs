@@ -8,20 +8,33 @@ namespace Stickabout.Engine.UI;
 internal readonly record struct GlyphMetrics(float AtlasX, float AtlasY, float Width, float Height, float OffsetX, float OffsetY, float AdvanceX);
 
 /// <summary>
-/// The one picture that holds every face's glyphs and a white block for plain rectangles, so that
-/// text and untextured images share a texture and draw in few batches. The pixels are made without
-/// a window (layout works headless); the texture is made at the first draw in a window.
+/// The one picture that holds every face's glyphs, a white block for plain rectangles and, below
+/// them, the small sprites images have drawn, so that most of a screen shares one texture and draws
+/// in few batches. The pixels are made without a window (layout works headless); the texture is made
+/// at the first draw in a window and sprites placed later are copied into it.
 /// </summary>
 internal sealed class AtlasPage : IDisposable
 {
+    /// <summary>Sprites larger than this on either side keep a texture of their own.</summary>
+    public const int MaxSpriteSize = 256;
+
+    /// <summary>Rows below the glyphs kept for sprites.</summary>
+    public const int SpriteRows = 1024;
+
+    private const int SpritePadding = 2;
+
     private RaylibImage pixels;
     private Texture2D texture;
+    private int spriteX = SpritePadding;
+    private int spriteY;
+    private int spriteShelf;
 
-    public AtlasPage(RaylibImage pixels)
+    public AtlasPage(RaylibImage pixels, int spriteTop)
     {
         this.pixels = pixels;
         Width = pixels.Width;
         Height = pixels.Height;
+        spriteY = spriteTop + SpritePadding;
     }
 
     public int Width { get; }
@@ -42,6 +55,33 @@ internal sealed class AtlasPage : IDisposable
         texture = Raylib.LoadTextureFromImage(pixels);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Uploaded = true;
+    }
+
+    /// <summary>Copies a small sprite into the sprite rows; false when it is too big or the rows are full.</summary>
+    public unsafe bool TryPlace(Sprite sprite, out Vector4 uv)
+    {
+        uv = default;
+        int w = sprite.Width, h = sprite.Height;
+        if (w > MaxSpriteSize || h > MaxSpriteSize || w <= 0 || h <= 0 || pixels.Width == 0)
+            return false;
+        if (spriteX + w + SpritePadding > Width)
+        {
+            spriteX = SpritePadding;
+            spriteY += spriteShelf + SpritePadding * 2;
+            spriteShelf = 0;
+        }
+        if (spriteY + h + SpritePadding > Height)
+            return false;
+        var src = (uint*)sprite.Pixels.Data;
+        var dst = (uint*)pixels.Data;
+        for (int row = 0; row < h; row++)
+            new ReadOnlySpan<uint>(src + row * w, w).CopyTo(new Span<uint>(dst + (spriteY + row) * Width + spriteX, w));
+        if (Uploaded)
+            Raylib.UpdateTextureRec(texture, new Rectangle(spriteX, spriteY, w, h), src);
+        uv = new Vector4((float)spriteX / Width, (float)spriteY / Height, (float)(spriteX + w) / Width, (float)(spriteY + h) / Height);
+        spriteX += w + SpritePadding * 2;
+        spriteShelf = Math.Max(spriteShelf, h);
+        return true;
     }
 
     public void Dispose()
@@ -105,7 +145,7 @@ internal sealed class GlyphAtlas
             for (int i = 0; i < face.Codepoints.Length; i++)
                 area += (infos[f][i].Image.Width + padding * 2) * (infos[f][i].Image.Height + padding * 2);
         }
-        int width = 256;
+        int width = 1024;
         while (width * width < area * 2 && width < 8192)
             width *= 2;
 
@@ -132,16 +172,15 @@ internal sealed class GlyphAtlas
                 shelf = Math.Max(shelf, h);
             }
         }
-        int height = 1;
-        while (height < y + shelf + padding)
-            height *= 2;
+        int glyphRows = y + shelf + padding;
+        int height = glyphRows + AtlasPage.SpriteRows;
 
         var pixels = Raylib.GenImageColor(width, height, Color.Blank);
         var rgba = (byte*)pixels.Data;
         for (int row = 0; row < white; row++)
             for (int col = 0; col < white; col++)
                 *(uint*)(rgba + ((padding + row) * width + padding + col) * 4) = 0xFFFFFFFF;
-        page = new AtlasPage(pixels);
+        page = new AtlasPage(pixels, glyphRows);
 
         var result = new GlyphAtlas?[faces.Count];
         for (int f = 0; f < faces.Count; f++)
