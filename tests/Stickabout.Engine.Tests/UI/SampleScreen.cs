@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Image = Stickabout.Engine.UI.Image;
 using Stickabout.Engine.UI;
+using Image = Stickabout.Engine.UI.Image;
 
 namespace Stickabout.Engine.Tests.UI;
 
