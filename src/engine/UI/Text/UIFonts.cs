@@ -31,6 +31,9 @@ public sealed class UIFonts : IDisposable
         this.registry = registry;
     }
 
+    /// <summary>Finds a face's file; tests swap it to act out missing or broken fonts.</summary>
+    internal Func<FontFaceKind, string?> Locate { get; set; } = FontFiles.Find;
+
     /// <summary>Bumped after each rebuild, so cached text layouts know to redo themselves.</summary>
     public int Version { get; private set; }
 
@@ -157,7 +160,7 @@ public sealed class UIFonts : IDisposable
 
     private (byte[] Data, TrueTypeInfo Info)? Load(FontFaceKind kind)
     {
-        var path = FontFiles.Find(kind);
+        var path = Locate(kind);
         if (path is null)
         {
             Report(kind, FontFiles.MissingMessage(kind));

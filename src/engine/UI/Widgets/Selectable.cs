@@ -178,8 +178,10 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         var from = ScreenCenter(this, screen);
         Selectable? best = null;
         float bestCost = 0;
-        foreach (var other in UI.Selectables)
+        var all = UI.Selectables;
+        for (int i = 0; i < all.Count; i++)
         {
+            var other = all[i];
             if (other == this || !other.IsNavigable)
                 continue;
             var offset = ScreenCenter(other, screen) - from;
@@ -207,6 +209,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     protected void RefreshLook()
     {
+        TargetGraphic ??= SceneObject.GetComponent<Graphic>();
         if (TargetGraphic is null)
             return;
         var state = State;
