@@ -27,19 +27,19 @@ internal static class UIBenchScene
                 var image = panel.AddComponent<Image>();
                 image.Sprite = rounded;
                 image.Type = ImageType.Sliced;
-                image.Color = new Color(40, 48, 72, 255);
+                image.Color = UIColor.FromBytes(40, 48, 72, 255);
                 var title = Element(scene, panel, "Title", new Vector2(4, 2), new Vector2(112, 20)).AddComponent<Label>();
                 title.FontSize = 16;
                 title.Text = $"Panel <b>{p}</b>";
                 for (int b = 0; b < 4; b++)
                 {
                     var button = Element(scene, panel, "Button", new Vector2(6, 24 + b * 27), new Vector2(108, 24));
-                    button.AddComponent<Image>().Color = new Color(250, 180, 40, 255);
+                    button.AddComponent<Image>().Color = UIColor.FromBytes(250, 180, 40, 255);
                     button.AddComponent<Button>();
                     var label = Element(scene, button, "Label", Vector2.Zero, new Vector2(108, 24)).AddComponent<Label>();
                     label.FontSize = 14;
                     label.Alignment = TextAlignment.MiddleCenter;
-                    label.Color = new Color(30, 30, 30, 255);
+                    label.Color = UIColor.FromBytes(30, 30, 30, 255);
                     label.Text = b switch { 0 => "Play", 1 => "Settings", 2 => "設定", _ => "Español" };
                 }
             }

@@ -63,7 +63,7 @@ public class UIDrawBenchmarks
     public void EmptyFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
     }
 
@@ -71,7 +71,7 @@ public class UIDrawBenchmarks
     public void LayoutAndDraw500()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         host.Host.UI.Draw();
         Raylib.EndDrawing();
     }

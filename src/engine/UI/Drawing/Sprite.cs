@@ -73,16 +73,16 @@ public sealed class Sprite : IDisposable
     {
         if (rgba.Length != width * height * 4)
             throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
-        var image = Raylib.GenImageColor(width, height, Color.Blank);
+        var image = Raylib.GenImageColor(width, height, Raylib_cs.Color.Blank);
         rgba.CopyTo(new Span<byte>(image.Data, rgba.Length));
         return new Sprite(name, image);
     }
 
     /// <summary>The colour of one pixel (for tests and hit checks).</summary>
-    public unsafe Color GetPixel(int x, int y)
+    public unsafe Raylib_cs.Color GetPixel(int x, int y)
     {
         var p = (byte*)Pixels.Data + (y * Width + x) * 4;
-        return new Color(p[0], p[1], p[2], p[3]);
+        return new Raylib_cs.Color(p[0], p[1], p[2], p[3]);
     }
 
     internal Texture2D Texture

@@ -111,7 +111,7 @@ internal sealed class UIPainter
     // Nine pieces: the corners keep their size, the edges stretch one way, the middle both ways.
     private static Vector2 MapUV(Vector4 rect, Vector2 uv) => new(rect.X + (rect.Z - rect.X) * uv.X, rect.Y + (rect.W - rect.Y) * uv.Y);
 
-    private void DrawSliced(UIRect r, Sprite sprite, Vector4 border, Color color, AtlasPage? shared)
+    private void DrawSliced(UIRect r, Sprite sprite, Vector4 border, Raylib_cs.Color color, AtlasPage? shared)
     {
         float left = MathF.Min(border.X, r.Width * 0.5f), right = MathF.Min(border.Z, r.Width * 0.5f);
         float top = MathF.Min(border.Y, r.Height * 0.5f), bottom = MathF.Min(border.W, r.Height * 0.5f);
@@ -163,7 +163,7 @@ internal sealed class UIPainter
                 continue;
             var color = baseColor;
             if (g.Color is { } c)
-                color = new Color(c.R, c.G, c.B, (byte)(c.A * baseColor.A / 255));
+                color = UIColor.ToRaylib(c with { A = c.A * baseColor.A / 255f });
             var m = g.Metrics;
             var size = new Vector2(m.Width, m.Height) * g.Scale;
             var topLeft = (origin + g.Position) * scale + offset;

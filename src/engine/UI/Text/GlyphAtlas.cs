@@ -175,7 +175,7 @@ internal sealed class GlyphAtlas
         int glyphRows = y + shelf + padding;
         int height = glyphRows + AtlasPage.SpriteRows;
 
-        var pixels = Raylib.GenImageColor(width, height, Color.Blank);
+        var pixels = Raylib.GenImageColor(width, height, Raylib_cs.Color.Blank);
         var rgba = (byte*)pixels.Data;
         for (int row = 0; row < white; row++)
             for (int col = 0; col < white; col++)

@@ -58,10 +58,10 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public SelectionTransition Transition = SelectionTransition.ColorTint;
     public Color NormalColor = Color.White;
-    public Color HighlightedColor = new(235, 235, 235, 255);
-    public Color PressedColor = new(200, 200, 200, 255);
-    public Color SelectedColor = new(235, 235, 235, 255);
-    public Color DisabledColor = new(200, 200, 200, 128);
+    public Color HighlightedColor = UIColor.FromBytes(235, 235, 235, 255);
+    public Color PressedColor = UIColor.FromBytes(200, 200, 200, 255);
+    public Color SelectedColor = UIColor.FromBytes(235, 235, 235, 255);
+    public Color DisabledColor = UIColor.FromBytes(200, 200, 200, 128);
     public Sprite? HighlightedSprite;
     public Sprite? PressedSprite;
     public Sprite? SelectedSprite;
