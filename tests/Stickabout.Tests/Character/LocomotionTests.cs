@@ -127,6 +127,7 @@ public sealed class LocomotionTests
         Assert.True(player.IsWallInForward);
         Assert.InRange(play.Position.Z, 14.3f, 15.7f - 0.44f);
         Assert.True(player.currentForwardSpeed < 0.01f);
+        Assert.InRange(play.Position.Y, -0.05f, 0.05f); // the step lift does not creep up the wall
         var stopped = play.Position;
         play.RunSeconds(0.5f);
         Assert.Equal(stopped.Z, play.Position.Z, 2);
