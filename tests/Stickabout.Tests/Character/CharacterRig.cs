@@ -34,7 +34,7 @@ internal sealed class CharacterRig : IDisposable
     public EngineHost Host => Headless.Host;
 
     /// <summary>Spawns the player template (controls on) and lets it settle.</summary>
-    public CharacterLocomotionController SpawnPlayer(Vector3 position)
+    public CharacterLocomotionController SpawnPlayer(Vector3 position, Action<SceneObject>? prepare = null)
     {
         CharacterLocomotionController player;
         using (Host.Enter())
@@ -43,6 +43,7 @@ internal sealed class CharacterRig : IDisposable
             var spawned = Host.World.Instantiate(template, position, Quaternion.Identity);
             player = spawned.GetComponent<CharacterLocomotionController>()!;
             player.PlayerControlsEnabled = true;
+            prepare?.Invoke(spawned);
         }
         Headless.RunFrames(30);
         return player;
