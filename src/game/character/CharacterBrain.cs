@@ -82,6 +82,10 @@ public class CharacterBrain : PlayerBehaviour
         var origin = Transform.Position + (up * MaxStepUp) + (Transform.Forward * SensorFowardOffset);
         if (!Physics.Raycast(origin, -up.SafeNormalize(), out var hit, MaxStepUp - MinStepUp, groundLayer))
             return false;
+        // A ray starting inside something taller than the highest step reports a hit right at its origin
+        // with no normal: that is a wall, not a step top.
+        if (hit.Distance <= 0f)
+            return false;
         if (SurfaceAngle(hit.Normal) > StepMaxSlope)
             return false;
         Transform.Position += up * (Time.DeltaTime * UpSpeed);

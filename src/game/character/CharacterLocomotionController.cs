@@ -162,7 +162,12 @@ public partial class CharacterLocomotionController : CharacterBrain
     private void PressOntoGround()
     {
         if (IsGrounded)
-            rb?.AddForce(-Transform.Up * GroundPressForce);
+        {
+            // A push from a frame update acts for one physics step, so it is handed over as that
+            // step's worth of impulse: the same motion, and nothing is left pending should the body
+            // turn kinematic before the step (the end of a play freezes it).
+            rb?.AddForce(-Transform.Up * (GroundPressForce * Time.FixedDeltaTime), ForceMode.Impulse);
+        }
         else if (rb is not null && rb.Velocity.Y < 0.1f)
             Transform.Position -= Transform.Up * Time.DeltaTime;
     }

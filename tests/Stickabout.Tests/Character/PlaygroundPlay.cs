@@ -1,6 +1,7 @@
 using System.Numerics;
 using KvSystem.KvInputManager;
 using Stickabout.Engine;
+using Stickabout.Engine.Animation;
 
 namespace Stickabout.Tests.Character;
 
@@ -54,6 +55,21 @@ internal sealed class PlaygroundPlay : IDisposable
         using (Host.Enter())
             Host.Input.ControlAt("<Gamepad>/leftStick").Write(value);
     }
+
+    /// <summary>Puts the player at rest at a spot, facing along a yaw, and lets one frame pass.</summary>
+    public void Place(Vector3 position, float yaw = 0f)
+    {
+        using (Host.Enter())
+        {
+            Player.Transform.SetPositionAndRotation(position, Rotation.Euler(0f, yaw, 0f));
+            Player.rb!.Velocity = Vector3.Zero;
+        }
+        Headless.RunFrames(1);
+    }
+
+    public Vector3 Position => InHost(() => Player.Transform.Position);
+
+    public Animator Animator => InHost(() => Player.GetComponentInChildren<Animator>()!);
 
     public void RunSeconds(float seconds) => Headless.RunFrames((int)MathF.Ceiling(seconds * FramesPerSecond));
 
