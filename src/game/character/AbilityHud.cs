@@ -99,10 +99,12 @@ public sealed class AbilityHud : Component
         key.FontStyle = FontStyle.Bold;
         key.Alignment = TextAlignment.MiddleCenter;
 
-        var hint = Text(group, "Hint", "TAP TO BREAK FREE", 18, new Vector2(0, 100), new Vector2(260, 22), Cream);
+        var plate = Element("Hint Plate", group, Vector2.Zero, new Vector2(10, 98), new Vector2(240, 50));
+        Picture(plate, Keep(SpriteFactory.RoundedRectangle(40, 40, 14)), Panel).Type = ImageType.Sliced;
+        var hint = Text(group, "Hint", "TAP TO BREAK FREE", 18, new Vector2(0, 104), new Vector2(260, 22), Cream);
         hint.FontStyle = FontStyle.Bold;
         hint.Alignment = TextAlignment.MiddleCenter;
-        var track = Element("Progress", group, Vector2.Zero, new Vector2(40, 128), new Vector2(180, 10));
+        var track = Element("Progress", group, Vector2.Zero, new Vector2(40, 130), new Vector2(180, 10));
         Picture(track, Keep(SpriteFactory.RoundedRectangle(20, 10, 5)), UIColor.FromBytes(255, 255, 255, 60)).Type = ImageType.Sliced;
         var progress = Element("Progress Fill", track, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         progress.GetComponent<RectTransform>()!.Stretch();
