@@ -51,4 +51,87 @@ public sealed class CourseTests
         Assert.False(play.Stick.isSticked, "Eight taps did not free the hero.");
         Assert.Equal(play.Stick.PressTimesToUnstick, taps);
     }
+
+    private static void PlaceHero(CoursePlay play, Vector3 position)
+        => play.InHost(() =>
+        {
+            play.Player.GetComponent<Stickabout.Engine.Physics.Rigidbody>()!.Position = position;
+            return 0;
+        });
+
+    [Fact]
+    public void WalkingOffTheStartMeetsTheCrateAndDragsItBackAlongItsTrack()
+    {
+        using var play = new CoursePlay().Start();
+        var crate = play.Find("PushCrate");
+        var start = crate.Transform.Position;
+        play.Key("w", true);
+        Assert.True(play.RunUntil(() => play.Stick.isSticked, 4f), "The hero never stuck to the crate.");
+        Assert.True(play.Stick.canPushSticked);
+        play.Key("v", true);
+        play.RunSeconds(2f);
+        play.Key("v", false);
+        play.Key("w", false);
+        play.RunSeconds(0.2f);
+        // The hero walks off at a fifth of its speed, away from the crate, which follows.
+        Assert.InRange(start.Z - crate.Transform.Position.Z, 1f, 2.5f);
+        Assert.True(MathF.Abs(crate.Transform.Position.X - start.X) < 0.05f);
+        Assert.True(play.Stick.isSticked);
+    }
+
+    [Fact]
+    public void APuffClingsOnContactAndTheArchShakesItOffThenTheGateLetsTheHeroThrough()
+    {
+        using var play = new CoursePlay().Start();
+        var puff = play.Find("Fluffy1");
+        PlaceHero(play, new Vector3(puff.Transform.Position.X, 0f, puff.Transform.Position.Z - 1.5f));
+        play.Key("w", true);
+        Assert.True(play.RunUntil(() => play.Hooks.HookedAmout == 1, 2f), "The puff did not cling.");
+        Assert.Same(play.Player, puff.Parent);
+        Assert.True(play.RunUntil(() => play.Hooks.HookedAmout == 0, 4f), "The arch shook nothing off.");
+        Assert.Null(puff.Parent);
+        var gate = play.Find("NarrowGate");
+        Assert.True(play.RunUntil(() => play.Player.Transform.Position.Z > gate.Transform.Position.Z + 1f, 4f), "The hero did not pass the open gate.");
+        play.Key("w", false);
+    }
+
+    [Fact]
+    public void TheGateStaysShutWhileTheHeroCarriesThree()
+    {
+        using var play = new CoursePlay().Start();
+        var gate = play.Find("NarrowGate");
+        // Past the unhook arch, so nothing is shaken off on the way.
+        PlaceHero(play, gate.Transform.Position + new Vector3(0f, 0f, -1.8f));
+        play.InHost(() =>
+        {
+            for (int i = 0; i < 3; i++)
+                play.Hooks.OnHook!(play.Find($"Fluffy{i}"));
+            return 0;
+        });
+        play.Key("w", true);
+        play.RunSeconds(2f);
+        Assert.True(gate.GetComponent<LockWayPerHookedAmount>()!.Blocker!.ActiveSelf);
+        Assert.True(play.Player.Transform.Position.Z < gate.Transform.Position.Z, "The hero went through the shut gate.");
+        play.InHost(() =>
+        {
+            play.Hooks.OnUnhookAll!();
+            return 0;
+        });
+        Assert.True(play.RunUntil(() => play.Player.Transform.Position.Z > gate.Transform.Position.Z + 1f, 3f), "The gate did not open.");
+        play.Key("w", false);
+    }
+
+    [Fact]
+    public void TheGluePuddleSlowsTheHeroAndLosesThePlay()
+    {
+        using var play = new CoursePlay().Start();
+        var glue = play.Find("GluePuddle");
+        PlaceHero(play, glue.Transform.Position + new Vector3(0f, -0.3f, -2.5f));
+        play.Key("w", true);
+        var locomotion = play.Player.GetComponent<CharacterLocomotionController>()!;
+        Assert.True(play.RunUntil(() => locomotion.LowSpeedMode, 2f), "The puddle did not slow the hero.");
+        Assert.False(play.Session.IsGameOver);
+        Assert.True(play.RunUntil(() => play.Session.IsGameOver, 2.2f));
+        play.Key("w", false);
+    }
 }
