@@ -162,4 +162,39 @@ public sealed class HudTests
         stage.Frames(1);
         Assert.False(indicator.PushImage.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void TheUnstickButtonCanFollowThePlayerOnScreenKeptInsideItsParent()
+    {
+        ButtonIndicator indicator = null!;
+        RectTransform button = null!;
+        using var stage = new AbilityStage(scene =>
+        {
+            var camera = scene.CreateObject("Camera");
+            camera.Tag = Stickabout.Engine.Rendering.Camera.MainCameraTag;
+            camera.Transform.Position = new Vector3(0, 1.2f, -6f);
+            camera.AddComponent<Stickabout.Engine.Rendering.Camera>();
+            var hud = scene.CreateObject("Hud");
+            hud.AddComponent<Canvas>();
+            var parent = scene.CreateObject("Safe Area", hud).AddComponent<RectTransform>();
+            parent.Stretch();
+            button = scene.CreateObject("Unstick Button", parent.SceneObject).AddComponent<RectTransform>();
+            button.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+            indicator = hud.AddComponent<ButtonIndicator>();
+            indicator.OnScreenUnstickButton = button.SceneObject;
+            indicator.OnPlayerPosition = true;
+            indicator.Offset = new Vector3(0, 1.2f, 0);
+        });
+        stage.Frames(2);
+        // Hidden while free, but placed all the same: straight ahead at the camera's height is the
+        // middle of the 1280 × 720 canvas (its pivot is the button's centre).
+        Assert.False(button.SceneObject.ActiveSelf);
+        Assert.Equal(Vector2.Zero, button.AnchorMin);
+        Assert.True(Vector2.Distance(new Vector2(640, 360), button.AnchoredPosition) < 1f, $"at {button.AnchoredPosition}");
+
+        stage.InHost(() => stage.Body.Position = new Vector3(-40f, 0f, 0f));
+        stage.Frames(2);
+        Assert.Equal(20f, button.AnchoredPosition.X, 0.01f);
+        Assert.InRange(button.AnchoredPosition.Y, 20f, 700f);
+    }
 }
