@@ -23,8 +23,8 @@ public class HookSystem : Component, IHookCarrier
     public EventList OnUnhookEvent = new();
     public EventList OnUnhookAllEvent = new();
 
-    [Serialized] private float startColliderRadious;
-    [Serialized] private float startColliderHeight;
+    private float startColliderRadious;
+    private float startColliderHeight;
     private readonly List<SceneObject> unhookBuffer = [];
 
     /// <summary>Number of carried objects, refreshed after every hook, unhook and frame.</summary>

@@ -9,7 +9,7 @@ public sealed class HookableProp : Component, IHookedFluffy
 {
     public string HookableTag = "Hookable";
 
-    [Serialized] public bool Hooked { get; set; }
+    public bool Hooked { get; set; }
 
     public Vector3 WindCenter { get; set; }
 

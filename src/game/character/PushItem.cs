@@ -13,9 +13,9 @@ public sealed class PushItem : Component
     /// <summary>Name of the physics layer the item takes while coupled (it should not collide with the player).</summary>
     public string pushLayer = "PushItem";
 
-    [Serialized] private int defaultLayer;
-    [Serialized] private Vector3 offset;
-    [Serialized] private CharacterLocomotionController? locomotionController;
+    private int defaultLayer;
+    private Vector3 offset;
+    private CharacterLocomotionController? locomotionController;
 
     public bool IsCoupled => locomotionController is not null;
 

@@ -34,10 +34,10 @@ public class StickOn : Component, IStickSystem
     [Serialized]
     public int UnstickPressedTimes { get; set; }
 
-    [Serialized] private Rigidbody? rb;
-    [Serialized] private Vector3 stickPoint;
-    [Serialized] private Vector3 stickNormal;
-    [Serialized] private PushItem? stickPushItem;
+    private Rigidbody? rb;
+    private Vector3 stickPoint;
+    private Vector3 stickNormal;
+    private PushItem? stickPushItem;
     public bool isSticked;
     public bool canPushSticked;
     public bool isPushingSticked;

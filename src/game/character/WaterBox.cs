@@ -15,7 +15,7 @@ public sealed class WaterBox : Component
     public EventList OnPlayerStickHere = new();
     public EventList OnPlayerUnstickHere = new();
 
-    [Serialized] private bool IsPlayerStickedAtHere;
+    private bool IsPlayerStickedAtHere;
     private StickOn? stickSystem;
     private SceneObject? player;
     private bool subscribed;
