@@ -42,6 +42,8 @@ public class StickOn : Component, IStickSystem
     public bool canPushSticked;
     public bool isPushingSticked;
     private bool TryiedUnsticking;
+    private bool madeKinematic;
+    private bool wasSticked;
 
     /// <summary>A press of "Unstick" was counted (the animation sets its "TryUnstick" trigger).</summary>
     public EventList TryiedUnstickEvent { get; } = new();
@@ -109,15 +111,20 @@ public class StickOn : Component, IStickSystem
         else
         {
             UnstickPressedTimes = 0;
-            SetKinematic(false);
+            // Only what the pin made kinematic: the locomotion freezes the body itself when the play ends.
+            if (madeKinematic)
+                SetKinematic(false);
         }
 
-        if (LocomotionController is { } locomotion)
+        // Held off every stuck frame, given back once when the stuck state ends: while free, the
+        // end of the play and the ground fixer own these flags.
+        if (LocomotionController is { } locomotion && (isSticked || wasSticked))
         {
             locomotion.CanRotate = !isSticked;
             locomotion.CanJump = !isSticked;
             locomotion.ForceUpDirection = !isSticked;
         }
+        wasSticked = isSticked;
     }
 
     /// <summary>Applies the stuck state for this frame: faces away from the surface and holds the stick point.</summary>
@@ -240,7 +247,10 @@ public class StickOn : Component, IStickSystem
 
     private void SetKinematic(bool kinematic)
     {
-        if (rb is not null && rb.IsKinematic != kinematic)
+        if (rb is null)
+            return;
+        if (rb.IsKinematic != kinematic)
             rb.IsKinematic = kinematic;
+        madeKinematic = kinematic;
     }
 }

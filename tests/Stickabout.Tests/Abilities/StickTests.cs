@@ -120,6 +120,15 @@ public sealed class StickTests
         stage.Frames(1);
         Assert.Equal(0, stage.Stick.UnstickPressedTimes);
         Assert.False(stage.Body.IsKinematic);
+
+        Assert.True(stage.Locomotion.CanJump);
+        Assert.True(stage.Locomotion.ForceUpDirection);
+
+        // The end of the play freezes the free character; the stick system leaves that alone.
+        stage.InHost(() => stage.Locomotion.DisableAllControls());
+        stage.Frames(5);
+        Assert.True(stage.Body.IsKinematic);
+        Assert.False(stage.Locomotion.CanJump);
     }
 
     [Fact]
