@@ -134,4 +134,25 @@ public sealed class CourseTests
         Assert.True(play.RunUntil(() => play.Session.IsGameOver, 2.2f));
         play.Key("w", false);
     }
+
+    [Fact]
+    public void StuckAtTheWaterBoxTheSplashShowsAndLeavingItHidesIt()
+    {
+        using var play = new CoursePlay().Start();
+        var water = play.Find("WaterBox");
+        PlaceHero(play, new Vector3(water.Transform.Position.X, 0f, water.Transform.Position.Z - 2.2f));
+        play.Key("w", true);
+        Assert.True(play.RunUntil(() => play.Stick.isSticked, 3f), "The hero never stuck to the water box.");
+        play.Key("w", false);
+        play.RunSeconds(0.3f);
+        Assert.True(play.InHost(() => play.Headless.World.FindByName("Splash")) is { ActiveSelf: true }, "No splash while stuck.");
+
+        play.InHost(() =>
+        {
+            play.Stick.Unstick();
+            return 0;
+        });
+        play.RunSeconds(0.1f);
+        Assert.Null(play.InHost(() => play.Headless.World.FindByName("Splash")));
+    }
 }
