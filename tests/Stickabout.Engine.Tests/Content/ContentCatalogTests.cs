@@ -194,6 +194,7 @@ public sealed class ContentCatalogTests : IDisposable
         var load = h.Host.Scenes.Catalog.LoadSceneAsync("Nowhere", LoadSceneMode.Additive);
         ContentPump.Until(h, load);
         Assert.Equal("Content key 'Nowhere' is not in the catalog.", load.Error);
+        Assert.False(load.IsValid);
     }
 
     [Fact]

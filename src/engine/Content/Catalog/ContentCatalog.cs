@@ -113,6 +113,7 @@ public sealed class ContentCatalog
         {
             if (download.Error is not null)
             {
+                operation.IsValid = download.IsValid;
                 operation.Finish(download.Error);
                 return;
             }
@@ -167,6 +168,7 @@ public sealed class ContentCatalog
             }
             if (step() is { } error)
             {
+                operation.IsValid = HasKey(operation.Key);
                 host.Log.Error(error);
                 operation.Finish(error);
             }
