@@ -32,6 +32,9 @@ public class ContentOperation
 
     public string? Error { get; private set; }
 
+    /// <summary>The failure, as handed to the catalog's exception handler.</summary>
+    public ContentException? Exception { get; internal set; }
+
     /// <summary>0 to 1. For downloads this is <see cref="DownloadedBytes"/> over <see cref="TotalBytes"/>.</summary>
     public float Progress
     {
