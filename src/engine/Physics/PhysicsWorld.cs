@@ -81,6 +81,13 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Keeps the worker threads spinning between steps while threads are in use.</summary>
     public bool PersistentThreads { get; set; } = true;
 
+    /// <summary>Lets resting bodies fall asleep, which makes them nearly free until something touches them.</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
     /// <summary>Whether queries report triggers when they are asked to follow the global choice.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -189,8 +196,8 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var body = c.OwnBody!;
-        body.Position = transform.Position;
-        body.Orientation = transform.Rotation;
+        body.Position = transform.Position + Vector3.Transform(c.StaticOffset, transform.Rotation);
+        body.Orientation = transform.Rotation * c.StaticRotation;
         c.SyncedVersion = transform.Version;
     }
 
@@ -311,17 +318,34 @@ public sealed partial class PhysicsWorld : IDisposable
             offset = relativePosition + Vector3.Transform(offset, relativeRotation);
             rotation = relativeRotation * rotation;
             body = rb.Body!;
+            c.StaticOffset = Vector3.Zero;
+            c.StaticRotation = Quaternion.Identity;
         }
         else
         {
+            // A static collider has its own body, so centre and axis go into the body's pose.
             body = world.CreateRigidBody();
             body.MotionType = MotionType.Static;
-            body.Position = transform.Position;
-            body.Orientation = transform.Rotation;
+            c.StaticOffset = offset;
+            c.StaticRotation = rotation;
+            body.Position = transform.Position + Vector3.Transform(offset, transform.Rotation);
+            body.Orientation = transform.Rotation * rotation;
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
             c.OwnBody = body;
             staticColliders.Add(c);
         }
-        var shape = new ColliderShape(c.CreatePrimitive(scale), offset, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation), c);
+        var primitive = c.CreatePrimitive(scale);
+        // Wrapping costs the solver its exact ray and contact paths, so only placed shapes get it.
+        bool placed = offset.LengthSquared() > 1e-12f || MathF.Abs(Quaternion.Dot(rotation, Quaternion.Identity)) < 1f - 1e-7f;
+        var shape = placed
+            ? new ColliderShape(primitive, offset, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation), c)
+            : primitive;
+        if (!placed)
+        {
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
         c.Shape = shape;
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
