@@ -24,10 +24,12 @@ public sealed partial class PhysicsWorld
             return false;
         BeginQuery(layerMask, triggers);
         rayFilter ??= AcceptsProxy;
+        // Every shape in the tree is a live collider, so a query that takes everything needs no filter.
+        var filter = FiltersNothing ? null : rayFilter;
         var tree = world.DynamicTree;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin, dir, rayFilter, null, out var proxy, out var normal, out float lambda)
-            : tree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
+            ? tree.RayCast(origin, dir, filter, null, out var proxy, out var normal, out float lambda)
+            : tree.RayCast(origin, dir, maxDistance, filter, null, out proxy, out normal, out lambda);
         if (!found || proxy is not IColliderShape shape)
             return false;
         hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = shape.Collider };
@@ -185,6 +187,8 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
     }
+
+    private bool FiltersNothing => queryMask == AllLayers && queryTriggers;
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accepts(shape.Collider);
 

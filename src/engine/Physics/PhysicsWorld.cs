@@ -410,6 +410,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public void Dispose()
     {
+        // Let the shared workers rest again before the world goes.
+        world.ThreadModel = JWorld.ThreadModelType.Regular;
         world.Dispose();
     }
 }

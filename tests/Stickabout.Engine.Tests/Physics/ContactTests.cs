@@ -134,11 +134,13 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void SameSceneReplaysBitForBit()
+    public void SameSceneReplaysBitForBitOnAnyThreadCount()
     {
-        static Vector3[] Run()
+        static Vector3[] Run(int threads)
         {
             using var h = new HeadlessHost();
+            h.Host.Physics.ThreadCount = threads;
+            h.Host.Physics.MultiThreadMinimumBodies = 1;
             var bodies = new List<Rigidbody>();
             h.AddScene("s", scene =>
             {
@@ -150,6 +152,8 @@ public sealed class ContactTests
             return bodies.Select(b => b.Transform.Position).ToArray();
         }
 
-        Assert.Equal(Run(), Run());
+        var single = Run(1);
+        Assert.Equal(single, Run(1));
+        Assert.Equal(single, Run(4));
     }
 }
