@@ -11,6 +11,7 @@ namespace Stickabout.Benchmarks.Physics;
 /// Targets: ≤ 1.0 ms median on 4 threads, ≤ 2.5 ms on 1, nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(warmupCount: 3, iterationCount: 5)]
 public class PhysicsStepBenchmark
 {

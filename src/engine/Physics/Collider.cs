@@ -52,7 +52,11 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material
     {
         get => material;
-        set => material = value;
+        set
+        {
+            material = value;
+            Owner?.ApplyBodyMaterial(this);
+        }
     }
 
     /// <summary>The body this collider moves with, or null when it is static.</summary>

@@ -354,16 +354,11 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Attached = rb;
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         byShape[shape.ShapeId] = c;
-        if (rb is null || rb.Colliders.Count == 0)
-        {
-            // New contacts start from the bodies' values; CombineMaterials refines them per pair.
-            var material = c.EffectiveMaterial;
-            body.Friction = Math.Max(0f, material.DynamicFriction);
-            body.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
-        }
+        if (rb is not null)
+            rb.Colliders.Add(c);
+        ApplyBodyMaterial(c);
         if (rb is not null)
         {
-            rb.Colliders.Add(c);
             rb.ApplyMass();
             body.SetActivationState(true);
         }
@@ -392,6 +387,20 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Shape = null;
         c.OwnBody = null;
         c.Attached = null;
+    }
+
+    /// <summary>
+    /// New contacts start from the two bodies' friction and bounce (CombineMaterials refines them per
+    /// pair from then on), so a body carries the material of its first collider.
+    /// </summary>
+    internal void ApplyBodyMaterial(Collider c)
+    {
+        var body = c.OwnBody ?? (c.Attached is { Colliders.Count: > 0 } rb && rb.Colliders[0] == c ? rb.Body : null);
+        if (body is null)
+            return;
+        var material = c.EffectiveMaterial;
+        body.Friction = Math.Max(0f, material.DynamicFriction);
+        body.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
     }
 
     /// <summary>Sets each touching pair's friction and bounce from the two colliders' materials, before the solver uses them.</summary>
