@@ -134,6 +134,33 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void SeveralCollidersOnOneObjectMoveAsOneBody()
+    {
+        using var h = new HeadlessHost();
+        Rigidbody rb = null!;
+        h.AddScene("s", scene =>
+        {
+            Ground(scene);
+            var dumbbell = scene.CreateObject("Dumbbell");
+            dumbbell.Transform.Position = new Vector3(0, 3, 0);
+            var left = dumbbell.AddComponent<SphereCollider>();
+            left.Center = new Vector3(-1, 0, 0);
+            var right = dumbbell.AddComponent<SphereCollider>();
+            right.Center = new Vector3(1, 0, 0);
+            rb = dumbbell.AddComponent<Rigidbody>();
+        });
+        var groundNotices = Record(h.World.FindFirst<BoxCollider>()!);
+
+        h.RunUntil(() => rb.IsSleeping, 600);
+
+        Assert.Equal(0.5f, rb.Position.Y, 0.05f);
+        Assert.Equal(2, rb.GetComponents<SphereCollider>().Count(c => c.AttachedRigidbody == rb));
+        Assert.Equal(2, groundNotices.Count("CollisionEnter Dumbbell"));
+        Assert.True(h.Host.Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(1f, hit.Point.Y, 0.06f);
+    }
+
+    [Fact]
     public void SameSceneReplaysBitForBitOnAnyThreadCount()
     {
         static Vector3[] Run(int threads)
