@@ -28,7 +28,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly NoticeQueue notices;
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
+    private readonly Func<double> treeRandom = new Random(1).NextDouble;
     private int threadCount = 1;
+    private int collidersAddedSinceOptimize;
     private int stepIndex;
 
     internal PhysicsWorld(EngineHost host)
@@ -97,6 +99,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The step the drag settings were converted for.</summary>
     internal float DampingStep { get; private set; }
 
+    /// <summary>How many new colliders make the next step regroup the broad-phase tree.</summary>
+    internal const int TreeRebuildAfterAdds = 64;
+
     /// <summary>Advances the simulation one step and sends contact and trigger notices.</summary>
     internal void Step(float dt)
     {
@@ -109,6 +114,13 @@ public sealed partial class PhysicsWorld : IDisposable
                 rb.ApplyDamping();
         }
         SyncTransformsToBodies(dt);
+        if (collidersAddedSinceOptimize >= TreeRebuildAfterAdds)
+        {
+            // Shapes inserted one by one make a poor tree; regroup it once a level has loaded.
+            // A seeded random keeps the tree, and so the pair order, the same on every run.
+            world.DynamicTree.Optimize(treeRandom, 10, 0.1f, false);
+            collidersAddedSinceOptimize = 0;
+        }
         bool multiThread = threadCount > 1 && world.RawData.ActiveRigidBodies.Length >= MultiThreadMinimumBodies;
         if (multiThread)
             PrepareThreads();
@@ -243,6 +255,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         c.Owner = this;
         colliders.Add(c);
+        collidersAddedSinceOptimize++;
         Attach(c);
         if (c.IsTrigger)
             triggers.Add(c);
