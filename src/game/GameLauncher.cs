@@ -1,4 +1,5 @@
 using Stickabout.Engine;
+using Stickabout.Engine.Rendering.Raylib;
 using Stickabout.Engine.Scenes;
 
 namespace Stickabout;
@@ -6,27 +7,45 @@ namespace Stickabout;
 /// <summary>Builds the engine host for the game and starts it in the boot scene (or the --scene one).</summary>
 public static class GameLauncher
 {
-    public const string BootScene = "Boot";
+    public const string BootScene = SessionContent.BootScene;
 
     public static int Run(HostOptions options)
     {
-        using var host = CreateHost(options);
+        EngineHost created;
+        try
+        {
+            created = CreateHost(options);
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+        using var host = created;
         string start = options.Scene ?? BootScene;
-        if (!host.Scenes.CanLoad(start))
+        if (host.Scenes.CanLoad(start))
+        {
+            host.Scenes.LoadScene(start);
+            return host.Run();
+        }
+
+        // Anything else comes from the content catalog (the embedded one, or --catalog URL).
+        var catalog = host.Scenes.Catalog;
+        var init = catalog.Initialize();
+        host.RunUntil(() => init.IsDone, int.MaxValue);
+        if (!catalog.HasKey(start))
         {
             host.Log.Error($"Scene '{start}' does not exist.");
             return 2;
         }
-        host.Scenes.LoadScene(start);
+        catalog.LoadSceneAsync(start);
         return host.Run();
     }
 
     public static EngineHost CreateHost(HostOptions options, IClock? clock = null)
     {
         var host = new EngineHost(options, clock);
-        var code = new CodeSceneSource();
-        code.Add(BootScene, scene => scene.CreateObject("Boot"));
-        host.Scenes.AddSource(code);
+        SessionContent.Install(host);
         return host;
     }
 }

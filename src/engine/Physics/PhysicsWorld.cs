@@ -1,18 +1,391 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Stickabout.Engine.Content;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
+using JWorld = Jitter2.World;
+
 namespace Stickabout.Engine.Physics;
 
-/// <summary>The rigid-body world. Stepped by the frame loop from the fixed-step accumulator.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The rigid-body world. The frame loop calls <see cref="Step"/> once per fixed step, after the fixed
+/// updates: it applies scripted moves and pushes, simulates, writes dynamic poses back to transforms,
+/// then sends contact and trigger notices. All calls belong on the main thread.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(EngineHost host) => Host = host;
+    public const int AllLayers = ~0;
+
+    /// <summary>Smallest size a shape is built with, so a zero setting cannot break the solver.</summary>
+    internal const float MinimumExtent = 1e-3f;
+
+    private readonly JWorld world;
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<Collider> staticColliders = [];
+    private readonly Dictionary<ulong, Collider> byShape = [];
+    private readonly NoticeQueue notices;
+    private readonly ContactTracker contacts;
+    private readonly TriggerTracker triggers;
+    private int threadCount = 1;
+    private int stepIndex;
+
+    internal PhysicsWorld(EngineHost host)
+    {
+        Host = host;
+        world = new JWorld { AllowDeactivation = true };
+        world.BroadPhaseFilter = new CollisionFilter(this);
+        world.PreSubStep += CombineMaterials;
+        notices = new NoticeQueue(host);
+        contacts = new ContactTracker(this, notices);
+        triggers = new TriggerTracker(this, notices);
+        DampingStep = host.Time.FixedDeltaTime;
+        // Tests and headless runs must replay exactly; the game itself gets threads where they pay.
+        Deterministic = host.Options.Headless;
+        ThreadCount = host.Options.Headless ? 1 : Math.Clamp(Environment.ProcessorCount, 1, 4);
+    }
 
     internal EngineHost Host { get; }
+
+    internal JWorld Solver => world;
+
+    internal IReadOnlyDictionary<ulong, Collider> CollidersByShape => byShape;
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Bit-identical results across runs and thread counts, at some cost. On in headless runs.</summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>
+    /// Threads the solver may use; 1 keeps it on the calling thread. The worker pool is shared by the
+    /// whole process, so only one world should step with threads at a time.
+    /// </summary>
+    public int ThreadCount
+    {
+        get => threadCount;
+        set => threadCount = Math.Max(1, value);
+    }
+
+    /// <summary>Below this many awake bodies a step stays on one thread: handing out work costs more than it saves.</summary>
+    public int MultiThreadMinimumBodies { get; set; } = 64;
+
+    /// <summary>Keeps the worker threads spinning between steps while threads are in use.</summary>
+    public bool PersistentThreads { get; set; } = true;
+
+    /// <summary>Whether queries report triggers when they are asked to follow the global choice.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Number of physics steps run so far.</summary>
+    public int StepCount => stepIndex;
+
+    /// <summary>The step the drag settings were converted for.</summary>
+    internal float DampingStep { get; private set; }
 
     /// <summary>Advances the simulation one step and sends contact and trigger notices.</summary>
     internal void Step(float dt)
     {
+        if (dt <= 0f)
+            return;
+        if (dt != DampingStep)
+        {
+            DampingStep = dt;
+            foreach (var rb in bodies)
+                rb.ApplyDamping();
+        }
+        SyncTransformsToBodies(dt);
+        bool multiThread = threadCount > 1 && world.RawData.ActiveRigidBodies.Length >= MultiThreadMinimumBodies;
+        if (multiThread)
+            PrepareThreads();
+        else if (world.ThreadModel == JWorld.ThreadModelType.Persistent)
+            world.ThreadModel = JWorld.ThreadModelType.Regular;
+        world.Step(dt, multiThread);
+        SyncBodiesToTransforms();
+        stepIndex++;
+        contacts.Update(stepIndex);
+        triggers.Update(stepIndex);
+        notices.Dispatch();
+    }
+
+    private void PrepareThreads()
+    {
+        var pool = JThreadPool.Instance;
+        if (pool.ThreadCount != threadCount)
+            pool.ChangeThreadCount(threadCount);
+        var model = PersistentThreads ? JWorld.ThreadModelType.Persistent : JWorld.ThreadModelType.Regular;
+        if (world.ThreadModel != model)
+            world.ThreadModel = model;
+    }
+
+    /// <summary>Scripted moves and pushes since the last step reach the solver.</summary>
+    private void SyncTransformsToBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Transform.Version != rb.SyncedVersion)
+                SyncBodyFromTransform(rb);
+            if (rb.HasPending)
+                rb.ApplyPending(dt);
+            rb.StepStartVelocity = rb.Body!.Velocity;
+        }
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            if (c.Transform.Version != c.SyncedVersion)
+                SyncStaticFromTransform(c);
+        }
+    }
+
+    private void SyncBodiesToTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body!;
+            rb.FinishMove();
+            if (!body.IsActive)
+                continue;
+            Vector3 position = body.Position;
+            Quaternion rotation = body.Orientation;
+            var transform = rb.Transform;
+            if (position != rb.WrittenPosition || rotation != rb.WrittenRotation)
+            {
+                transform.SetPositionAndRotation(position, rotation);
+                rb.WrittenPosition = position;
+                rb.WrittenRotation = rotation;
+            }
+            rb.SyncedVersion = transform.Version;
+        }
+    }
+
+    /// <summary>Teleports a body to where its transform says (a scripted move).</summary>
+    internal void SyncBodyFromTransform(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+            return;
+        var transform = rb.Transform;
+        body.Position = transform.Position;
+        body.Orientation = transform.Rotation;
+        rb.WrittenPosition = transform.Position;
+        rb.WrittenRotation = transform.Rotation;
+        rb.SyncedVersion = transform.Version;
+    }
+
+    private void SyncStaticFromTransform(Collider c)
+    {
+        var transform = c.Transform;
+        if (Vector3.Abs(transform.LossyScale) != c.SyncedScale)
+        {
+            RebuildShape(c);
+            return;
+        }
+        var body = c.OwnBody!;
+        body.Position = transform.Position;
+        body.Orientation = transform.Rotation;
+        c.SyncedVersion = transform.Version;
+    }
+
+    // ---- Registration -------------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Owner is not null)
+            return;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        rb.Owner = this;
+        rb.Configure(body);
+        rb.WrittenPosition = rb.Transform.Position;
+        rb.WrittenRotation = rb.Transform.Rotation;
+        bodies.Add(rb);
+        // Colliders enabled before this body (earlier on the object, or under it) join it now.
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+        {
+            if (c.Owner == this && c.Attached != rb && FindRigidbody(c) == rb)
+                RebuildShape(c);
+        }
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Owner != this)
+            return;
+        var attached = rb.Colliders.ToArray();
+        foreach (var c in attached)
+            Detach(c);
+        bodies.Remove(rb);
+        world.Remove(rb.Body!);
+        rb.Release();
+        // Colliders that stay enabled fall back to a parent body or become static.
+        foreach (var c in attached)
+            Attach(c);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Owner is not null)
+            return;
+        c.Owner = this;
+        colliders.Add(c);
+        Attach(c);
+        if (c.IsTrigger)
+            triggers.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Owner != this)
+            return;
+        contacts.Forget(c);
+        triggers.Forget(c);
+        triggers.Remove(c);
+        Detach(c);
+        colliders.Remove(c);
+        c.Owner = null;
+        notices.Dispatch();
+    }
+
+    /// <summary>Builds the collider's shape again after a size or scale change, keeping its contacts.</summary>
+    internal void RebuildShape(Collider c)
+    {
+        if (c.Owner != this)
+            return;
+        Detach(c);
+        Attach(c);
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        if (c.Owner != this)
+            return;
+        if (c.IsTrigger)
+        {
+            triggers.Add(c);
+            DropRejectedContacts();
+        }
+        else
+        {
+            triggers.Forget(c);
+            triggers.Remove(c);
+            notices.Dispatch();
+        }
+    }
+
+    private Rigidbody? FindRigidbody(Collider c)
+    {
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody rb && rb.Owner == this)
+                    return rb;
+            }
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        var rb = FindRigidbody(c);
+        var transform = c.Transform;
+        var scale = Vector3.Abs(transform.LossyScale);
+        var offset = c.Center * scale;
+        var rotation = c.AxisRotation;
+        JBody body;
+        if (rb is not null)
+        {
+            // Place the shape in the body's frame from where the collider's object sits under it.
+            var inverse = Quaternion.Inverse(rb.Transform.Rotation);
+            var relativeRotation = inverse * transform.Rotation;
+            var relativePosition = Vector3.Transform(transform.Position - rb.Transform.Position, inverse);
+            offset = relativePosition + Vector3.Transform(offset, relativeRotation);
+            rotation = relativeRotation * rotation;
+            body = rb.Body!;
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = transform.Position;
+            body.Orientation = transform.Rotation;
+            c.OwnBody = body;
+            staticColliders.Add(c);
+        }
+        var shape = new ColliderShape(c.CreatePrimitive(scale), offset, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation), c);
+        c.Shape = shape;
+        c.ShapeOffset = offset;
+        c.ShapeRotation = rotation;
+        c.SyncedScale = scale;
+        c.SyncedVersion = transform.Version;
+        c.Attached = rb;
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        byShape[shape.ShapeId] = c;
+        if (rb is null || rb.Colliders.Count == 0)
+        {
+            // New contacts start from the bodies' values; CombineMaterials refines them per pair.
+            var material = c.EffectiveMaterial;
+            body.Friction = Math.Max(0f, material.DynamicFriction);
+            body.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
+        }
+        if (rb is not null)
+        {
+            rb.Colliders.Add(c);
+            rb.ApplyMass();
+            body.SetActivationState(true);
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Shape is not { } shape)
+            return;
+        byShape.Remove(shape.ShapeId);
+        if (c.Attached is { } rb)
+        {
+            rb.Colliders.Remove(c);
+            if (rb.Body is { } body)
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                rb.ApplyMass();
+                body.SetActivationState(true);
+            }
+        }
+        else if (c.OwnBody is { } own)
+        {
+            staticColliders.Remove(c);
+            world.Remove(own);
+        }
+        c.Shape = null;
+        c.OwnBody = null;
+        c.Attached = null;
+    }
+
+    /// <summary>Sets each touching pair's friction and bounce from the two colliders' materials, before the solver uses them.</summary>
+    private void CombineMaterials(TimeStep step)
+    {
+        foreach (ref var contact in world.RawData.ActiveContacts)
+        {
+            if (!byShape.TryGetValue(contact.Key.Key1, out var a) || !byShape.TryGetValue(contact.Key.Key2, out var b))
+                continue;
+            var ma = a.EffectiveMaterial;
+            var mb = b.EffectiveMaterial;
+            contact.Friction = Math.Max(0f, PhysicsMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine));
+            contact.Restitution = Math.Clamp(PhysicsMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine), 0f, 1f);
+        }
     }
 
     public void Dispose()
     {
+        world.Dispose();
     }
 }

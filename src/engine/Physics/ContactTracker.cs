@@ -1,0 +1,142 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Stickabout.Engine.Physics;
+
+/// <summary>
+/// Turns the solver's contacts into begin, stay and end notices. Each step it reads every contact that
+/// has points (sleeping ones too, so resting objects stay in touch) and compares with the last step.
+/// </summary>
+internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
+{
+    private readonly Dictionary<long, ContactPair> pairs = [];
+    private readonly Stack<ContactPair> pool = new();
+    private readonly List<ContactPair> released = [];
+
+    public void Update(int step)
+    {
+        ReturnReleased();
+        var byShape = physics.CollidersByShape;
+        foreach (ref var data in physics.Solver.RawData.Contacts)
+        {
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0)
+                continue;
+            if (!byShape.TryGetValue(data.Key.Key1, out var first) || !byShape.TryGetValue(data.Key.Key2, out var second))
+                continue;
+            long key = PairState.Key(first, second);
+            bool entered = !pairs.TryGetValue(key, out var pair);
+            if (entered)
+            {
+                pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
+                pair.A = first;
+                pair.B = second;
+                pair.Alive = true;
+                pairs.Add(key, pair);
+            }
+            pair!.SeenStep = step;
+            pair.Fill(ref data, first);
+            var kind = entered ? NoticeKind.CollisionEnter : NoticeKind.CollisionStay;
+            notices.Add(kind, pair.A, pair.B, pair.ForA, pair);
+            notices.Add(kind, pair.B, pair.A, pair.ForB, pair);
+        }
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.SeenStep != step)
+                End(key, pair, null);
+        }
+    }
+
+    /// <summary>Ends every contact of a collider leaving the simulation; only the other side hears of it.</summary>
+    public void Forget(Collider c)
+    {
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.A == c || pair.B == c)
+                End(key, pair, c);
+        }
+    }
+
+    private void End(long key, ContactPair pair, Collider? leaving)
+    {
+        pairs.Remove(key);
+        pair.Alive = false;
+        pair.ForA.ContactList.Clear();
+        pair.ForB.ContactList.Clear();
+        if (leaving != pair.A)
+            notices.Add(NoticeKind.CollisionExit, pair.A, pair.B, pair.ForA, pair);
+        if (leaving != pair.B)
+            notices.Add(NoticeKind.CollisionExit, pair.B, pair.A, pair.ForB, pair);
+        released.Add(pair);
+    }
+
+    // Ended pairs are reused only after their exit notices went out.
+    private void ReturnReleased()
+    {
+        foreach (var pair in released)
+            pool.Push(pair);
+        released.Clear();
+    }
+
+    private sealed class ContactPair : PairState
+    {
+        public readonly Collision ForA = new();
+        public readonly Collision ForB = new();
+
+        /// <summary>Copies the solver's points, with normals and impulses turned towards each receiver.</summary>
+        public void Fill(ref ContactData data, Collider first)
+        {
+            // The solver's normal points from its first body towards its second.
+            bool flipped = first != A;
+            ref var body1 = ref data.Body1.Data;
+            ref var body2 = ref data.Body2.Data;
+            ForA.Collider = B;
+            ForB.Collider = A;
+            ForA.ContactList.Clear();
+            ForB.ContactList.Clear();
+            var impulse = Vector3.Zero;
+            AddPoint(ref data.Contact0, data.UsageMask & ContactData.MaskContact0, ref body1, ref body2, ref impulse);
+            AddPoint(ref data.Contact1, data.UsageMask & ContactData.MaskContact1, ref body1, ref body2, ref impulse);
+            AddPoint(ref data.Contact2, data.UsageMask & ContactData.MaskContact2, ref body1, ref body2, ref impulse);
+            AddPoint(ref data.Contact3, data.UsageMask & ContactData.MaskContact3, ref body1, ref body2, ref impulse);
+            if (flipped)
+            {
+                FlipPoints();
+                impulse = -impulse;
+            }
+            // impulse is what the second body (B unless flipped back above) received.
+            ForB.Impulse = impulse;
+            ForA.Impulse = -impulse;
+            var velocityA = A.AttachedRigidbody?.StepStartVelocity ?? Vector3.Zero;
+            var velocityB = B.AttachedRigidbody?.StepStartVelocity ?? Vector3.Zero;
+            ForA.RelativeVelocity = velocityB - velocityA;
+            ForB.RelativeVelocity = velocityA - velocityB;
+        }
+
+        private void AddPoint(ref ContactData.Contact c, uint used, ref RigidBodyData body1, ref RigidBodyData body2, ref Vector3 impulse)
+        {
+            if (used == 0)
+                return;
+            Vector3 p1 = body1.Position + c.RelativePosition1;
+            Vector3 p2 = body2.Position + c.RelativePosition2;
+            Vector3 n = (JVector)c.Normal;
+            float separation = Vector3.Dot(p2 - p1, n);
+            var point = (p1 + p2) * 0.5f;
+            // A is the first body here; its normal points back from the second body towards it.
+            ForA.ContactList.Add(new ContactPoint(point, -n, separation, A, B));
+            ForB.ContactList.Add(new ContactPoint(point, n, separation, B, A));
+            impulse += n * c.Impulse;
+        }
+
+        private void FlipPoints()
+        {
+            for (int i = 0; i < ForA.ContactList.Count; i++)
+            {
+                var a = ForA.ContactList[i];
+                var b = ForB.ContactList[i];
+                ForA.ContactList[i] = new ContactPoint(a.Point, b.Normal, a.Separation, A, B);
+                ForB.ContactList[i] = new ContactPoint(b.Point, a.Normal, b.Separation, B, A);
+            }
+        }
+    }
+}

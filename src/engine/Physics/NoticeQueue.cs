@@ -1,0 +1,110 @@
+namespace Stickabout.Engine.Physics;
+
+internal enum NoticeKind
+{
+    CollisionEnter,
+    CollisionStay,
+    CollisionExit,
+    TriggerEnter,
+    TriggerStay,
+    TriggerExit,
+}
+
+/// <summary>
+/// Contact and trigger notices waiting to be sent. They are gathered first and sent afterwards, so a
+/// handler may disable or move things freely: exits it causes join the end of the queue, and notices
+/// for a pair that ended meanwhile are dropped.
+/// </summary>
+internal sealed class NoticeQueue(EngineHost host)
+{
+    private readonly List<Notice> queue = [];
+    private bool dispatching;
+
+    public void Add(NoticeKind kind, Collider receiver, Collider other, Collision? collision, PairState pair)
+        => queue.Add(new Notice(kind, receiver, other, collision, pair));
+
+    public void Dispatch()
+    {
+        if (dispatching)
+            return;
+        dispatching = true;
+        try
+        {
+            for (int i = 0; i < queue.Count; i++)
+            {
+                var n = queue[i];
+                bool exit = n.Kind is NoticeKind.CollisionExit or NoticeKind.TriggerExit;
+                if (!exit && !n.Pair.Alive)
+                    continue;
+                Send(n, n.Receiver.SceneObject);
+                var bodyObject = n.Receiver.AttachedRigidbody?.SceneObject;
+                if (bodyObject is not null && bodyObject != n.Receiver.SceneObject)
+                    Send(n, bodyObject);
+            }
+        }
+        finally
+        {
+            queue.Clear();
+            dispatching = false;
+        }
+    }
+
+    private void Send(in Notice n, SceneObject target)
+    {
+        if (target.IsDestroyed)
+            return;
+        var components = target.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+                continue;
+            try
+            {
+                switch (n.Kind)
+                {
+                    case NoticeKind.CollisionEnter:
+                        c.OnCollisionEnter(n.Collision!);
+                        break;
+                    case NoticeKind.CollisionStay:
+                        c.OnCollisionStay(n.Collision!);
+                        break;
+                    case NoticeKind.CollisionExit:
+                        c.OnCollisionExit(n.Collision!);
+                        break;
+                    case NoticeKind.TriggerEnter:
+                        c.OnTriggerEnter(n.Other);
+                        break;
+                    case NoticeKind.TriggerStay:
+                        c.OnTriggerStay(n.Other);
+                        break;
+                    case NoticeKind.TriggerExit:
+                        c.OnTriggerExit(n.Other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                host.World.ReportException(c, n.Kind.ToString(), e);
+            }
+        }
+    }
+
+    private readonly record struct Notice(NoticeKind Kind, Collider Receiver, Collider Other, Collision? Collision, PairState Pair);
+}
+
+/// <summary>Two colliders that touch or overlap, tracked from step to step.</summary>
+internal class PairState
+{
+    public Collider A = null!;
+    public Collider B = null!;
+    public int SeenStep;
+    public bool Alive;
+
+    public static long Key(Collider a, Collider b)
+    {
+        int x = a.Id, y = b.Id;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+}

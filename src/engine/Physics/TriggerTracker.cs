@@ -1,0 +1,109 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Stickabout.Engine.Physics;
+
+/// <summary>
+/// Trigger overlaps, found by query rather than by the solver: each step every trigger asks the
+/// broad-phase tree what its box touches, tests those shapes exactly, and compares with the last step.
+/// That sees sleeping and kinematic bodies alike and never reports an exit for a body that only fell asleep.
+/// </summary>
+internal sealed class TriggerTracker(PhysicsWorld physics, NoticeQueue notices)
+{
+    private readonly List<Collider> triggers = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly Dictionary<long, PairState> pairs = [];
+    private readonly Stack<PairState> pool = new();
+    private readonly List<PairState> released = [];
+
+    public void Add(Collider trigger)
+    {
+        if (!triggers.Contains(trigger))
+            triggers.Add(trigger);
+    }
+
+    public void Remove(Collider trigger) => triggers.Remove(trigger);
+
+    public void Update(int step)
+    {
+        foreach (var pair in released)
+            pool.Push(pair);
+        released.Clear();
+        var tree = physics.Solver.DynamicTree;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var trigger = triggers[t];
+            if (trigger.Shape is not { } shape)
+                continue;
+            var box = shape.WorldBoundingBox;
+            candidates.Clear();
+            tree.Query(candidates, in box);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not ColliderShape other || !Overlaps(trigger, other.Collider))
+                    continue;
+                long key = PairState.Key(trigger, other.Collider);
+                bool entered = !pairs.TryGetValue(key, out var pair);
+                if (entered)
+                {
+                    pair = pool.Count > 0 ? pool.Pop() : new PairState();
+                    pair.A = trigger;
+                    pair.B = other.Collider;
+                    pair.Alive = true;
+                    pairs.Add(key, pair);
+                }
+                pair!.SeenStep = step;
+                var kind = entered ? NoticeKind.TriggerEnter : NoticeKind.TriggerStay;
+                notices.Add(kind, pair.A, pair.B, null, pair);
+                notices.Add(kind, pair.B, pair.A, null, pair);
+            }
+        }
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.SeenStep != step)
+                End(key, pair, null);
+        }
+    }
+
+    /// <summary>Ends the overlaps of a collider leaving the simulation; only the other side hears of it.</summary>
+    public void Forget(Collider c)
+    {
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.A == c || pair.B == c)
+                End(key, pair, c);
+        }
+    }
+
+    private void End(long key, PairState pair, Collider? leaving)
+    {
+        pairs.Remove(key);
+        pair.Alive = false;
+        if (leaving != pair.A)
+            notices.Add(NoticeKind.TriggerExit, pair.A, pair.B, null, pair);
+        if (leaving != pair.B)
+            notices.Add(NoticeKind.TriggerExit, pair.B, pair.A, null, pair);
+        released.Add(pair);
+    }
+
+    private bool Overlaps(Collider trigger, Collider other)
+    {
+        if (other == trigger || other.Owner != physics || other.Shape is not { } otherShape || trigger.Shape is not { } triggerShape)
+            return false;
+        // Two triggers meet once, from the one with the smaller id.
+        if (other.IsTrigger && other.Id < trigger.Id && triggers.Contains(other))
+            return false;
+        var triggerBody = trigger.Body!;
+        var otherBody = other.Body!;
+        if (triggerBody == otherBody)
+            return false;
+        // Something has to move for an overlap to matter; static scenery never triggers.
+        if (trigger.AttachedRigidbody is null && other.AttachedRigidbody is null)
+            return false;
+        if (!physics.CanCollide(trigger, other))
+            return false;
+        JQuaternion ra = triggerBody.Orientation, rb = otherBody.Orientation;
+        JVector pa = triggerBody.Position, pb = otherBody.Position;
+        return NarrowPhase.Overlap(in triggerShape, in otherShape, in ra, in rb, in pa, in pb);
+    }
+}

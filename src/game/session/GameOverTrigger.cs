@@ -1,0 +1,16 @@
+using Stickabout.Engine;
+using Stickabout.Engine.Physics;
+
+/// <summary>Loses the play when the player's body enters this trigger volume.</summary>
+public sealed class GameOverTrigger : Component
+{
+    private GameManager? gameManager;
+
+    protected override void Start() => gameManager = FindFirst<GameManager>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<PlayerBehaviour>() is not null)
+            gameManager?.GameOver();
+    }
+}

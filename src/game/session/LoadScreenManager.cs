@@ -1,0 +1,60 @@
+using Stickabout.Engine;
+using Stickabout.Engine.Scenes;
+
+/// <summary>
+/// The component of the loading-screen scene: shows for at least <see cref="minLoadingTime"/> real
+/// seconds, then gives the go-ahead once; its bar follows the load stored in <see cref="progress"/>.
+/// </summary>
+public sealed partial class LoadScreenManager : Component
+{
+    public float minLoadingTime = 2f;
+
+    /// <summary>The load the bar shows; set by whoever starts the load.</summary>
+    public SceneLoadOperation? progress;
+
+    public float loadingTime;
+
+    private bool called;
+
+    // A go-ahead given while no handler was registered yet, kept for the first handler added.
+    private bool goAheadPending;
+    private Action? changeSceneAccepted;
+
+    /// <summary>
+    /// What the go-ahead calls. A handler added after the go-ahead found nobody still gets it, at once:
+    /// the session adds its handler only after its own delay, which may be the longer one.
+    /// </summary>
+    public event Action onChangeSceneAcceted
+    {
+        add
+        {
+            changeSceneAccepted += value;
+            if (goAheadPending)
+            {
+                goAheadPending = false;
+                value();
+            }
+        }
+        remove => changeSceneAccepted -= value;
+    }
+
+    public bool ChangeSceneAccepted => loadingTime > minLoadingTime;
+
+    // Real time: the change may start from the pause screen, with the time scale at 0.
+    protected override void Update()
+    {
+        loadingTime += Time.UnscaledDeltaTime;
+        if (loadingTime > minLoadingTime && !called)
+        {
+            called = true;
+            if (changeSceneAccepted is { } handlers)
+                handlers();
+            else
+                goAheadPending = true;
+        }
+        if (progress is { Error: null } load)
+            ShowProgress(load.Progress);
+    }
+
+    partial void ShowProgress(float fraction);
+}

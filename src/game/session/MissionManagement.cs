@@ -1,0 +1,211 @@
+using System.Numerics;
+using Stickabout.Engine;
+using Stickabout.Engine.Events;
+using Stickabout.Engine.Routines;
+
+/// <summary>
+/// The level's mission: an ordered chain of checkpoints (0 is the start, the last is the goal).
+/// Hands the saved progress to the checkpoints, senses the player reaching them, and saves progress.
+/// </summary>
+public sealed class MissionManagement : Component
+{
+    public float checkPointSensorDistance = 2f;
+    public bool ForceSequencial;
+    public EventList onSaveGame = new();
+    public CheckPoint[] checkPoints = [];
+
+    private GameManager? gameManager;
+    private LevelProgress? levelProgressData;
+    private bool isMissionProgressLoaded;
+
+    // One save callback per checkpoint, made once: sensing calls back every second while the player stays.
+    private CheckPoint.OnUseCheckCheckPoint[] saveAt = [];
+
+    public delegate void OnMissionProgressLoaded();
+
+    public CheckPoint CurrentCheckPoint => checkPoints[levelProgressData!.currentCheckPointIndex];
+
+    public bool IsMissionProgressLoaded => isMissionProgressLoaded;
+
+    public int CurrentCheckPointIndex => levelProgressData!.currentCheckPointIndex;
+
+    public LevelProgress? LoadedLevelProgress => levelProgressData;
+
+    protected override void Awake()
+    {
+        gameManager = FindFirst<GameManager>();
+        if (gameManager is null)
+            Log.Warning("Game manager not finded on scene");
+        saveAt = new CheckPoint.OnUseCheckCheckPoint[checkPoints.Length];
+        for (int i = 0; i < saveAt.Length; i++)
+        {
+            var point = checkPoints[i];
+            saveAt[i] = () => SaveLevelProgressData(point);
+        }
+        StartRoutine(LoadMissionProgress(static () => { }));
+    }
+
+    public IEnumerator<Wait> LoadMissionProgress(OnMissionProgressLoaded onLoaded)
+    {
+        while (gameManager is null || !gameManager.IsGameDataLoaded)
+            yield return Wait.NextFrame;
+        levelProgressData = gameManager.gameData?.GetCurrentLevelLoaded()?.progress;
+        if (levelProgressData is null)
+            yield break;
+        isMissionProgressLoaded = true;
+        levelProgressData.checkPointUseds ??= new bool[checkPoints.Length];
+        int common = Math.Min(checkPoints.Length, levelProgressData.checkPointUseds.Length);
+        for (int i = 0; i < common; i++)
+            checkPoints[i].CheckPointUsed = levelProgressData.checkPointUseds[i];
+        if (FindFirst<ILevelTimers>() is { } timers && levelProgressData.levelTimers is null)
+            levelProgressData.levelTimers = TimersAtStart(timers);
+        onLoaded();
+    }
+
+    protected override void Update()
+    {
+        if (levelProgressData is null || gameManager?.PlayerController is not { } player || checkPoints.Length == 0)
+            return;
+        // Once the scene is changing, a save would put this play's record back over a restart's fresh one.
+        if (gameManager.IsLoadingScene)
+            return;
+        var playerPosition = player.Transform.Position;
+        if (ForceSequencial)
+            SenseInOrder(playerPosition);
+        else
+            SenseAll(playerPosition);
+    }
+
+    private void SenseAll(Vector3 playerPosition)
+    {
+        for (int i = 0; i < checkPoints.Length; i++)
+        {
+            if (!InRange(checkPoints[i], playerPosition))
+                continue;
+            levelProgressData!.currentCheckPointIndex = i;
+            checkPoints[i].UseCheckPoint(saveAt[i]);
+        }
+    }
+
+    // Only the current checkpoint counts; once it is used, the next one of the chain may be reached and
+    // becomes the current one, so the chain is walked in order.
+    private void SenseInOrder(Vector3 playerPosition)
+    {
+        int index = Math.Clamp(levelProgressData!.currentCheckPointIndex, 0, checkPoints.Length - 1);
+        if (checkPoints[index].CheckPointUsed && index + 1 < checkPoints.Length && InRange(checkPoints[index + 1], playerPosition))
+        {
+            index++;
+            levelProgressData.currentCheckPointIndex = index;
+        }
+        if (InRange(checkPoints[index], playerPosition))
+            checkPoints[index].UseCheckPoint(saveAt[index]);
+    }
+
+    private bool InRange(CheckPoint point, Vector3 playerPosition)
+        => Vector3.Distance(point.Transform.Position, playerPosition) < checkPointSensorDistance;
+
+    /// <summary>Records the player's spawn, the used checkpoints and the timers, and saves the profile.</summary>
+    public void SaveLevelProgressData(CheckPoint? point)
+    {
+        var record = levelProgressData;
+        if (record is null)
+            return;
+        record.checkPointUseds ??= new bool[checkPoints.Length];
+        if (gameManager is null)
+            return;
+        if (gameManager.PlayerController is not { } player)
+        {
+            Log.Warning("Player not finded on scene!");
+            return;
+        }
+        var timers = FindFirst<ILevelTimers>();
+        float[]? timerValues;
+        if (point is not null)
+        {
+            if (point.playerSpawn is { } spawn)
+            {
+                record.PlayerSpawnPosition = spawn.Position;
+                record.PlayerSpawnRotation = spawn.Rotation;
+            }
+            else
+            {
+                Log.Error("Spawn Transform of check point index: " + record.currentCheckPointIndex + " not assigned on mission manager");
+            }
+            record.checkPointUseds = UsedFlags();
+            if (checkPoints.Length > 0 && point == checkPoints[^1])
+            {
+                record.isLevelCompleted = true;
+                if (gameManager.gameData?.GetCurrentLevelLoaded()?.NextLevel is { } next)
+                    next.progress.isUnlocked = true;
+                ResetLevelProgress();
+                gameManager.GameWin();
+            }
+            else
+            {
+                record.currentCheckPointIndex = Math.Clamp(record.currentCheckPointIndex, 0, Math.Max(0, checkPoints.Length - 1));
+            }
+            timerValues = timers is null ? null : TimersAtStart(timers);
+        }
+        else
+        {
+            record.PlayerSpawnPosition = player.Transform.Position;
+            record.PlayerSpawnRotation = player.Transform.Rotation;
+            timerValues = timers is null ? null : CurrentTimers(timers);
+        }
+        if (timerValues is not null)
+            record.levelTimers = timerValues;
+        gameManager.gameData?.SaveCurrentLevel(record);
+        onSaveGame.Invoke();
+    }
+
+    /// <summary>Puts the record back to checkpoint 0, with no checkpoint used.</summary>
+    public void ResetLevelProgress()
+    {
+        if (levelProgressData is null)
+            return;
+        levelProgressData.currentCheckPointIndex = 0;
+        if (checkPoints.Length > 0)
+        {
+            levelProgressData.PlayerSpawnPosition = checkPoints[0].Transform.Position;
+            levelProgressData.PlayerSpawnRotation = checkPoints[0].Transform.Rotation;
+        }
+        levelProgressData.checkPointUseds = new bool[checkPoints.Length];
+    }
+
+    /// <summary>Authoring aid: the checkpoints of this object and its active descendants, in hierarchy order.</summary>
+    public void SetUpChildCheckPoints() => checkPoints = [.. GetComponentsInChildren<CheckPoint>()];
+
+    public void DisableCheckpointsPasseds()
+    {
+    }
+
+    public void DisableCheckPoint(CheckPoint point)
+    {
+    }
+
+    internal int IndexOf(CheckPoint point) => Array.IndexOf(checkPoints, point);
+
+    private bool[] UsedFlags()
+    {
+        var flags = new bool[checkPoints.Length];
+        for (int i = 0; i < flags.Length; i++)
+            flags[i] = checkPoints[i].CheckPointUsed;
+        return flags;
+    }
+
+    private static float[] TimersAtStart(ILevelTimers timers)
+    {
+        var values = new float[timers.TimerCount];
+        for (int j = 0; j < values.Length; j++)
+            values[j] = timers.SecondsToCount(j);
+        return values;
+    }
+
+    private static float[] CurrentTimers(ILevelTimers timers)
+    {
+        var values = new float[timers.TimerCount];
+        for (int j = 0; j < values.Length; j++)
+            values[j] = timers.CurrentTime(j);
+        return values;
+    }
+}

@@ -1,0 +1,41 @@
+using Stickabout.Engine;
+using Stickabout.Engine.Scenes;
+
+/// <summary>
+/// Stand-in boot loader until the main menu exists: brings up the loading screen, then the first
+/// level of the game data through it.
+/// </summary>
+public sealed class BootToFirstLevel : Component
+{
+    public GameData? gameData;
+
+    protected override void Start()
+    {
+        if (gameData is null || gameData.gameProgress.levels.Length == 0)
+        {
+            Log.Error("Boot has no game data with levels to start.");
+            return;
+        }
+        gameData.Bind(Host);
+        string level = gameData.gameProgress.levels[0].sceneName;
+        var loading = Scenes.LoadSceneAsync(gameData.mainGame.loadingScreenScene, LoadSceneMode.Additive);
+        loading.Completed += operation =>
+        {
+            if (operation.Scene?.RootObjects.Select(r => r.GetComponentInChildren<LoadScreenManager>(true)).FirstOrDefault(s => s is not null) is { } screen)
+                screen.onChangeSceneAcceted += () => screen.progress = LoadLevel(operation.Scene.World.Host.Scenes, level);
+            else
+                LoadLevel(Scenes, level);
+        };
+    }
+
+    private static SceneLoadOperation LoadLevel(SceneManager scenes, string level)
+    {
+        var operation = SessionCatalog.LoadScene(scenes, level, LoadSceneMode.Single);
+        operation.Completed += done =>
+        {
+            if (done.Succeeded)
+                GameManager.CurrentScene = done.SceneName;
+        };
+        return operation;
+    }
+}

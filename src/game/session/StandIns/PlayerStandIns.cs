@@ -1,0 +1,21 @@
+using Stickabout.Engine;
+
+/// <summary>Stand-in for the player's hook system: a carried count set by hand (or by a test).</summary>
+public sealed class HookCountStandIn : Component, IHookCarrier
+{
+    public int hookedAmout;
+
+    public int HookedAmout => hookedAmout;
+
+    public int MaxHooks { get; set; } = 6;
+
+    public float ChangeColliderScaleIntensity { get; set; } = 1f;
+}
+
+/// <summary>Stand-in for the player's disc power-up; hazards read <see cref="IsActing"/>.</summary>
+public sealed class DiscPowerUpStandIn : Component, IDiscPowerUp
+{
+    public bool acting;
+
+    public bool IsActing => acting;
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Stickabout.Tests.Session;
+
+public class GameOverAndRestartTests
+{
+    [Fact]
+    public void Game_over_with_three_lives_leaves_two_and_the_restart_returns_to_the_last_checkpoint()
+    {
+        using var play = new LevelPlay().Boot();
+        play.MovePlayerTo(LevelPlay.CheckPoint(1));
+        play.MovePlayerTo(LevelPlay.CheckPoint(2) + new Vector3(1f, 0f, 0f));
+        var session = play.Session;
+        int finished = 0;
+        session.events.onGameFinished.AddListener(() => finished++);
+
+        play.InHost(() =>
+        {
+            session.GameOver();
+            session.GameOver(); // refused: the play is already over
+            return 0;
+        });
+
+        Assert.True(session.IsGameOver);
+        Assert.False(session.LostedAllLifes);
+        Assert.False(play.Player.PlayerControlsEnabled);
+        Assert.False(session.ui.mainHud!.ActiveSelf);
+        Assert.False(session.ui.gameOver!.ActiveSelf); // shown after its delay
+        Assert.Equal(1, finished);
+        Assert.Equal(2, play.SavedRecord().currentLifesAmount);
+        play.RunSeconds(1.1f);
+        Assert.True(session.ui.gameOver.ActiveSelf);
+        var message = session.ui.gameOver.GetComponent<GameOverMessage>()!;
+        Assert.True(message.SimpleRestartMessage!.ActiveSelf);
+        Assert.False(message.RestartAllMessage!.ActiveSelf);
+        Assert.True(message.NormalGameOverScreen!.ActiveSelf);
+
+        play.InHost(() =>
+        {
+            session.RestartLevel();
+            return 0;
+        });
+        Assert.True(session.BlockGameManagmentUIs);
+        var restarted = play.WaitForLevelStart(session);
+
+        Assert.False(restarted.IsGameOver);
+        Assert.Equal(2, play.Record.currentLifesAmount);
+        Assert.Equal(2, play.SavedRecord().currentLifesAmount);
+        Assert.Equal(2, play.SavedRecord().currentCheckPointIndex);
+        // Spawned on checkpoint 2's spawn point, then moved onto the checkpoint by the pending action.
+        Assert.True(Vector3.Distance(LevelPlay.CheckPoint(2), play.Player.Transform.Position) < 1e-4f);
+        Assert.NotNull(play.Data.onLoadScene);
+    }
+
+    [Fact]
+    public void Game_over_with_the_last_life_restarts_from_the_beginning_and_raises_restart_twice()
+    {
+        using var play = new LevelPlay().Boot();
+        play.MovePlayerTo(LevelPlay.CheckPoint(1));
+        play.MovePlayerTo(LevelPlay.CheckPoint(2));
+        var session = play.Session;
+        int restarts = 0;
+        session.events.onRestartGame.AddListener(() => restarts++);
+        play.InHost(() =>
+        {
+            session.AddPlayerLifes(-2);
+            session.GameOver();
+            return 0;
+        });
+
+        Assert.True(session.LostedAllLifes);
+        Assert.Equal(0, play.SavedRecord().currentLifesAmount);
+        play.RunSeconds(1.1f);
+        var message = session.ui.gameOver!.GetComponent<GameOverMessage>()!;
+        Assert.True(message.RestartAllMessage!.ActiveSelf);
+        Assert.False(message.SimpleRestartMessage!.ActiveSelf);
+        Assert.True(message.NormalGameOverScreen!.ActiveSelf); // no rewarded ad is ready
+        Assert.False(message.AdsLoseAllScreen!.ActiveSelf);
+
+        play.InHost(() =>
+        {
+            session.RestartLevel();
+            return 0;
+        });
+        Assert.Equal(2, restarts);
+        Assert.False(session.LostedAllLifes);
+        var saved = play.SavedRecord();
+        Assert.Equal(3, saved.currentLifesAmount);
+        Assert.Equal(0, saved.currentCheckPointIndex);
+        Assert.Null(saved.checkPointUseds);
+
+        play.WaitForLevelStart(session);
+        Assert.True(Vector3.Distance(LevelPlay.CheckPoint(0), play.Player.Transform.Position) < 1e-4f);
+        Assert.Equal(3, play.SavedRecord().currentLifesAmount);
+        Assert.Equal([true, false, false, false, false], play.SavedRecord().checkPointUseds!);
+    }
+
+    [Theory]
+    [InlineData(2, 5, 3, false)]
+    [InlineData(2, -10, 0, true)]
+    [InlineData(3, -1, 2, false)]
+    public void Adding_lives_stays_within_zero_and_the_full_amount(int start, int added, int expected, bool lostAll)
+    {
+        using var play = new LevelPlay().Boot();
+        play.InHost(() =>
+        {
+            play.Session.AddPlayerLifes(start - 3);
+            play.Session.AddPlayerLifes(added);
+            return 0;
+        });
+        Assert.Equal(expected, play.SavedRecord().currentLifesAmount);
+        Assert.Equal(lostAll, play.Session.LostedAllLifes);
+    }
+
+    [Fact]
+    public void With_a_rewarded_ad_ready_losing_all_lives_shows_the_ad_screen()
+    {
+        using var play = new LevelPlay().Boot();
+        play.InHost(() =>
+        {
+            play.Session.SceneObject.AddComponent<RewardedAdReady>();
+            play.Session.AddPlayerLifes(-2);
+            play.Session.GameOver();
+            return 0;
+        });
+        play.RunSeconds(1.1f);
+        var message = play.Session.ui.gameOver!.GetComponent<GameOverMessage>()!;
+        Assert.True(message.AdsLoseAllScreen!.ActiveSelf);
+        Assert.False(message.NormalGameOverScreen!.ActiveSelf);
+        Assert.True(message.RestartAllMessage!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Winning_after_game_over_does_nothing_and_a_level_without_lives_keeps_them()
+    {
+        using var play = new LevelPlay().Boot();
+        play.Data.gameProgress.levels[0].UseLifeSystem = false;
+        var session = play.Session;
+        int wins = 0;
+        session.events.onGameWin.AddListener(() => wins++);
+        play.InHost(() =>
+        {
+            session.GameOver();
+            session.GameWin();
+            return 0;
+        });
+        Assert.True(session.IsGameOver);
+        Assert.False(session.IsGameWin);
+        Assert.Equal(0, wins);
+        Assert.Equal(3, play.SavedRecord().currentLifesAmount);
+        Assert.False(play.SavedRecord().isLevelCompleted);
+    }
+
+    private sealed class RewardedAdReady : Stickabout.Engine.Component, IRewardedAds
+    {
+        public bool IsRewardedLoaded => true;
+    }
+}

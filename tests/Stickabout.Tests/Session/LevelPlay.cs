@@ -1,0 +1,81 @@
+using System.Numerics;
+using Stickabout.Engine;
+
+namespace Stickabout.Tests.Session;
+
+/// <summary>
+/// A headless run of the game from its boot scene, through the real loading screen, into the first
+/// level. Reads the profile back from disk with a second, independent game data.
+/// </summary>
+internal sealed class LevelPlay : IDisposable
+{
+    public const int FramesPerSecond = 60;
+
+    public LevelPlay()
+    {
+        Headless = new HeadlessHost();
+        Data = SessionContent.Install(Headless.Host);
+    }
+
+    public HeadlessHost Headless { get; }
+
+    public GameData Data { get; }
+
+    public EngineHost Host => Headless.Host;
+
+    public GameManager Session => Headless.World.FindFirst<GameManager>() ?? throw new InvalidOperationException("No level is loaded.");
+
+    public MissionManagement Mission => Headless.World.FindFirst<MissionManagement>()!;
+
+    public PlayerBehaviour Player => Session.PlayerController ?? throw new InvalidOperationException("No player was spawned.");
+
+    public LevelProgress Record => Data.gameProgress.levels[0].progress;
+
+    /// <summary>Boots and plays until the first level has started.</summary>
+    public LevelPlay Boot()
+    {
+        using (Host.Enter())
+            Host.Scenes.LoadScene(SessionContent.BootScene);
+        WaitForLevelStart(null);
+        return this;
+    }
+
+    /// <summary>Runs until a level other than <paramref name="previous"/> has started (through the loading screen).</summary>
+    public GameManager WaitForLevelStart(GameManager? previous)
+    {
+        Assert.True(Headless.RunUntil(() => Headless.World.FindFirst<GameManager>() is { IsGameStarted: true } s && s != previous, 20 * FramesPerSecond),
+            "The level did not start.");
+        return Session;
+    }
+
+    public void RunSeconds(float seconds) => Headless.RunFrames((int)MathF.Ceiling(seconds * FramesPerSecond));
+
+    public void MovePlayerTo(Vector3 position)
+    {
+        Player.Transform.Position = position;
+        Headless.RunFrames(2);
+    }
+
+    public static Vector3 CheckPoint(int index) => LevelSceneBuilder.CheckPointPosition(index);
+
+    public static Vector3 SpawnOf(int index) => LevelSceneBuilder.CheckPointPosition(index) + LevelSceneBuilder.SpawnOffset;
+
+    /// <summary>The profile as written on disk, read into a fresh game data.</summary>
+    public GameData Saved()
+    {
+        var saved = SessionContent.CreateGameData();
+        saved.Bind(Host.Files, new GameLog());
+        Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "The profile file could not be read back.");
+        return saved;
+    }
+
+    public LevelProgress SavedRecord(int level = 0) => Saved().gameProgress.levels[level].progress;
+
+    public T InHost<T>(Func<T> read)
+    {
+        using (Host.Enter())
+            return read();
+    }
+
+    public void Dispose() => Headless.Dispose();
+}
