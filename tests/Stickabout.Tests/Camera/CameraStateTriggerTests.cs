@@ -144,4 +144,23 @@ public sealed class CameraStateTriggerTests
         Assert.InRange(MathUtil.DeltaAngle(180f, s.Controller.rotytarget), -10f, 10f);
         Assert.True(s.Camera.Transform.Forward.Z < -0.8f, $"camera forward {s.Camera.Transform.Forward}");
     }
+
+    [Fact]
+    public void Trigger_with_an_authored_rotation_holds_the_orbit_there_while_inside()
+    {
+        using var s = SceneWithTrigger(t =>
+        {
+            t.SetCameraRotation = true;
+            t.cameraRotation = Rotation.Euler(-10, 45, 0);
+        });
+        s.RunSeconds(1f);
+        Walk(s, Inside);
+        s.RunSeconds(2f);
+
+        Assert.Equal(-10f, s.Controller.rotxtarget, 3); // read back signed, not as 350°
+        Assert.Equal(45f, s.Controller.rotytarget, 3);
+        // The orbit itself sits a frame's look-at pull short of the held targets.
+        Assert.InRange(s.Controller.rotX, -10.5f, -9f);
+        Assert.InRange(s.Controller.rotY, 44f, 46f);
+    }
 }
