@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Stickabout.Engine;
 using Stickabout.Engine.UI;
 using Image = Stickabout.Engine.UI.Image;
@@ -16,7 +15,7 @@ internal static class LoadingScreenBuilder
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 100; // over the level it replaces
         var backdrop = kit.Screen("Backdrop", root, dim: false);
-        backdrop.AddComponent<Image>().Color = new Color(16, 20, 34, 255);
+        backdrop.AddComponent<Image>().Color = ScreenKit.Rgba(16, 20, 34);
         var title = kit.Text("Title", backdrop, 0, -90, 900, 110, "STICKABOUT", 96, ScreenKit.Accent);
         title.FontStyle = FontStyle.Bold;
         kit.Text("Loading", backdrop, 0, 40, 600, 50, "Loading...", 32);

@@ -8,13 +8,16 @@ using Image = Stickabout.Engine.UI.Image;
 /// <summary>Small helpers that build the session's screens: panels, texts and buttons wired to operations.</summary>
 internal sealed class ScreenKit(Scene scene)
 {
-    public static readonly Color Dim = new(8, 10, 20, 170);
-    public static readonly Color PanelColor = new(34, 40, 64, 235);
-    public static readonly Color ButtonColor = new(250, 186, 48, 255);
-    public static readonly Color ButtonText = new(32, 28, 24, 255);
-    public static readonly Color Accent = new(255, 214, 90, 255);
-    public static readonly Color Danger = new(240, 96, 84, 255);
-    public static readonly Color Good = new(110, 214, 130, 255);
+    public static readonly Color Dim = Rgba(8, 10, 20, 170);
+    public static readonly Color PanelColor = Rgba(34, 40, 64, 235);
+    public static readonly Color ButtonColor = Rgba(250, 186, 48, 255);
+    public static readonly Color ButtonText = Rgba(32, 28, 24, 255);
+    public static readonly Color Accent = Rgba(255, 214, 90, 255);
+    public static readonly Color Danger = Rgba(240, 96, 84, 255);
+    public static readonly Color Good = Rgba(110, 214, 130, 255);
+
+    /// <summary>A colour from 0-255 channels.</summary>
+    public static Color Rgba(byte r, byte g, byte b, byte a = 255) => new(r, g, b, a);
 
     private readonly Sprite rounded = SpriteFactory.RoundedRectangle(64, 64, 18);
 
