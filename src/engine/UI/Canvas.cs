@@ -50,6 +50,9 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform { get; private set; } = null!;
 
+    private Matrix4x4 viewProjection = Matrix4x4.Identity;
+    private Matrix4x4 world = Matrix4x4.Identity;
+
     internal int EnableOrder { get; set; }
 
     /// <summary>False for a canvas inside another: it is laid out and drawn as part of the outer one.</summary>
@@ -74,6 +77,9 @@ public sealed class Canvas : Component
         {
             ScaleFactor = 1f;
             Size = WorldSize;
+            // Once per layout: drawing maps every vertex through these.
+            viewProjection = (ViewProjection ?? UI.WorldViewProjection)?.Invoke() ?? Matrix4x4.Identity;
+            world = Transform.WorldMatrix;
         }
         else
         {
@@ -114,7 +120,6 @@ public sealed class Canvas : Component
         float ny = 1 - screenPoint.Y / screen.Y * 2;
         var near = Unproject(new Vector4(nx, ny, 0, 1), inverse);
         var far = Unproject(new Vector4(nx, ny, 1, 1), inverse);
-        var world = Transform.WorldMatrix;
         var origin = Vector3.Transform(Vector3.Zero, world);
         var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
         var dir = far - near;
@@ -134,9 +139,9 @@ public sealed class Canvas : Component
     }
 
     private Vector3 CanvasToWorld(Vector2 p)
-        => Vector3.Transform(new Vector3(p.X - Size.X * 0.5f, Size.Y * 0.5f - p.Y, 0), Transform.WorldMatrix);
+        => Vector3.Transform(new Vector3(p.X - Size.X * 0.5f, Size.Y * 0.5f - p.Y, 0), world);
 
-    private Matrix4x4 CurrentViewProjection() => (ViewProjection ?? UI.WorldViewProjection)?.Invoke() ?? Matrix4x4.Identity;
+    private Matrix4x4 CurrentViewProjection() => viewProjection;
 
     private static Vector3 Unproject(Vector4 ndc, Matrix4x4 inverse)
     {

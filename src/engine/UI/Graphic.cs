@@ -27,13 +27,14 @@ public abstract class Graphic : Component
 
     internal abstract void Draw(UIPainter painter);
 
-    internal Color DrawColor
+    /// <summary>Colour times tint, as Raylib draws it.</summary>
+    internal Raylib_cs.Color DrawColor
     {
         get
         {
             var c = Color;
             var t = Tint;
-            return new Color((byte)(c.R * t.R / 255), (byte)(c.G * t.G / 255), (byte)(c.B * t.B / 255), (byte)(c.A * t.A / 255));
+            return UIColor.ToRaylib(new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A));
         }
     }
 }

@@ -18,13 +18,13 @@ public sealed partial class UISystem
         selected = obj;
         if (old is { IsDestroyed: false })
         {
-            foreach (var c in old.Components)
+            foreach (var c in new ComponentsOf(old))
                 if (c is ISelectHandler h && c.IsActiveAndEnabled)
                     h.OnDeselect();
         }
         if (obj is not null)
         {
-            foreach (var c in obj.Components)
+            foreach (var c in new ComponentsOf(obj))
                 if (c is ISelectHandler h && c.IsActiveAndEnabled)
                     h.OnSelect();
         }
@@ -42,13 +42,13 @@ public sealed partial class UISystem
             Navigate(input.Move);
         if (input.Submit && selected is { } submitTo)
         {
-            foreach (var c in submitTo.Components)
+            foreach (var c in new ComponentsOf(submitTo))
                 if (c is ISubmitHandler h && c.IsActiveAndEnabled)
                     h.OnSubmit();
         }
         if (input.Cancel && selected is { } cancelTo)
         {
-            foreach (var c in cancelTo.Components)
+            foreach (var c in new ComponentsOf(cancelTo))
                 if (c is ICancelHandler h && c.IsActiveAndEnabled)
                     h.OnCancel();
         }
@@ -62,7 +62,7 @@ public sealed partial class UISystem
             SetSelectedObject(FirstSelected is { ActiveInHierarchy: true } first ? first : FirstInteractable()?.SceneObject);
             return;
         }
-        foreach (var c in selected.Components)
+        foreach (var c in new ComponentsOf(selected))
             if (c is IMoveHandler h && c.IsActiveAndEnabled && h.OnMove(direction))
                 return;
         if (selected.GetComponent<Selectable>() is { } current && current.FindSelectable(direction) is { } next)

@@ -54,7 +54,7 @@ public sealed partial class UISystem
             Release(hovered);
         if (input.Scroll != Vector2.Zero && FindHandler<IScrollHandler>(hovered) is { } scrollObject)
         {
-            foreach (var c in scrollObject.Components)
+            foreach (var c in new ComponentsOf(scrollObject))
                 if (c is IScrollHandler h && c.IsActiveAndEnabled)
                     h.OnScroll(pointer);
         }
@@ -84,7 +84,7 @@ public sealed partial class UISystem
 
         if (pressTarget is { } target)
         {
-            foreach (var c in target.Components)
+            foreach (var c in new ComponentsOf(target))
                 if (c is IPointerDownHandler h && c.IsActiveAndEnabled)
                     h.OnPointerDown(pointer);
         }
@@ -99,13 +99,13 @@ public sealed partial class UISystem
             if (Vector2.Distance(pointer.Position, pointer.PressPosition) < DragThreshold)
                 return;
             pointer.Dragging = true;
-            foreach (var c in target.Components)
+            foreach (var c in new ComponentsOf(target))
                 if (c is IDragHandler h && c.IsActiveAndEnabled)
                     h.OnBeginDrag(pointer);
         }
         if (pointer.Delta == Vector2.Zero)
             return;
-        foreach (var c in target.Components)
+        foreach (var c in new ComponentsOf(target))
             if (c is IDragHandler h && c.IsActiveAndEnabled)
                 h.OnDrag(pointer);
     }
@@ -114,20 +114,20 @@ public sealed partial class UISystem
     {
         if (pressTarget is { } target)
         {
-            foreach (var c in target.Components)
+            foreach (var c in new ComponentsOf(target))
                 if (c is IPointerUpHandler h && c.IsActiveAndEnabled)
                     h.OnPointerUp(pointer);
         }
         // A drag is not a click: scroll views full of buttons rely on that.
         if (clickTarget is { } click && !pointer.Dragging && FindHandler<IPointerClickHandler>(hovered) == click)
         {
-            foreach (var c in click.Components)
+            foreach (var c in new ComponentsOf(click))
                 if (c is IPointerClickHandler h && c.IsActiveAndEnabled)
                     h.OnPointerClick(pointer);
         }
         if (dragTarget is { } drag && pointer.Dragging)
         {
-            foreach (var c in drag.Components)
+            foreach (var c in new ComponentsOf(drag))
                 if (c is IDragHandler h && c.IsActiveAndEnabled)
                     h.OnEndDrag(pointer);
         }
@@ -146,7 +146,7 @@ public sealed partial class UISystem
         {
             if (newChain.Contains(old) || old.IsDestroyed)
                 continue;
-            foreach (var c in old.Components)
+            foreach (var c in new ComponentsOf(old))
                 if (c is IPointerExitHandler h && c.IsActiveAndEnabled)
                     h.OnPointerExit(pointer);
         }
@@ -155,7 +155,7 @@ public sealed partial class UISystem
             var obj = newChain[i];
             if (hoverChain.Contains(obj))
                 continue;
-            foreach (var c in obj.Components)
+            foreach (var c in new ComponentsOf(obj))
                 if (c is IPointerEnterHandler h && c.IsActiveAndEnabled)
                     h.OnPointerEnter(pointer);
         }
@@ -169,7 +169,7 @@ public sealed partial class UISystem
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            foreach (var c in new ComponentsOf(o))
                 if (c is T && c.IsActiveAndEnabled)
                     return o;
         }

@@ -186,7 +186,7 @@ public sealed partial class UISystem : IDisposable
     internal void Draw()
     {
         UpdateLayout();
-        painter ??= new UIPainter();
+        painter ??= new UIPainter(Fonts);
         Fonts.EnsureTextures();
         var screen = ScreenSize;
         foreach (var canvas in canvases)

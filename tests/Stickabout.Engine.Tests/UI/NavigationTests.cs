@@ -106,6 +106,10 @@ public sealed class NavigationTests
         ui.Click(150, 120);
         Assert.Equal(s["tl"].SceneObject, ui.UI.SelectedObject);
         Assert.Equal(SelectionState.Highlighted, s["tl"].State);
+        Assert.Equal(s["tl"].HighlightedColor, s["tl"].TargetGraphic!.Tint);
+        s["tl"].Interactable = false;
+        Assert.Equal(s["tl"].DisabledColor, s["tl"].TargetGraphic!.Tint);
+        s["tl"].Interactable = true;
         ui.Click(900, 600); // empty space
         Assert.Null(ui.UI.SelectedObject);
 

@@ -32,7 +32,7 @@ public sealed class RichTextTests
     public void ColourWithAlphaAndStrip()
     {
         Assert.True(RichText.TryColor("#10203040", out var c));
-        Assert.Equal(new Color(0x10, 0x20, 0x30, 0x40), c);
+        Assert.Equal(UIColor.FromBytes(0x10, 0x20, 0x30, 0x40), c);
         Assert.False(RichText.TryColor("#12345", out _));
         Assert.Equal("x 3 lives", RichText.Strip("x <b>3</b> <color=#FFFFFF>lives</color>"));
     }
@@ -43,7 +43,7 @@ public sealed class RichTextTests
         if (r.Bold || r.Italic)
             parts.Add((r.Bold ? "b" : "") + (r.Italic ? "i" : ""));
         if (r.Color is { } c)
-            parts.Add($"c={c.R:X2}{c.G:X2}{c.B:X2}");
+            parts.Add("c=" + c.ToHex()[1..7]);
         if (r.Size > 0)
             parts.Add($"s={r.Size}");
         return string.Join(",", parts);

@@ -57,7 +57,7 @@ public sealed class ScreenshotTests
         for (int i = 0; i < 2; i++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
             ui.Draw();
             Rlgl.DrawRenderBatchActive();
             if (i == 1)
@@ -71,8 +71,9 @@ public sealed class ScreenshotTests
     private static void AssertColor(Color expected, Raylib_cs.Image image, int x, int y)
     {
         var c = Raylib.GetImageColor(image, x, y);
-        Assert.True(Math.Abs(c.R - expected.R) < 8 && Math.Abs(c.G - expected.G) < 8 && Math.Abs(c.B - expected.B) < 8,
-            $"pixel {x},{y} is {c.R},{c.G},{c.B}; expected {expected.R},{expected.G},{expected.B}");
+        var e = UIColor.ToRaylib(expected);
+        Assert.True(Math.Abs(c.R - e.R) < 8 && Math.Abs(c.G - e.G) < 8 && Math.Abs(c.B - e.B) < 8,
+            $"pixel {x},{y} is {c.R},{c.G},{c.B}; expected {e.R},{e.G},{e.B}");
     }
 
     private static int CountBright(Raylib_cs.Image image, int x0, int y0, int w, int h)

@@ -88,3 +88,35 @@ public sealed class TextTests
             Assert.True(ui.UI.Fonts.HasFace(kind), FontFiles.MissingMessage(kind));
     }
 }
+
+public sealed class MissingFontTests
+{
+    [Fact]
+    public void MissingOrCollectionFontsAreLoggedOnceAndTheRestStillDraws()
+    {
+        using var ui = new UITestScene();
+        string ttc = Path.Combine(ui.Host.Directory, "fake.ttc");
+        var data = new byte[256];
+        "ttcf"u8.CopyTo(data);
+        File.WriteAllBytes(ttc, data);
+        ui.UI.Fonts.Locate = kind => kind switch
+        {
+            FontFaceKind.Japanese => null,
+            FontFaceKind.Bold => ttc,
+            _ => FontFiles.Find(kind),
+        };
+        ui.UI.Texts.Register(SampleTexts.All);
+        var missing = new HashSet<int>();
+        ui.UI.Fonts.FindMissing("設定 Play", missing);
+        ui.UI.Texts.Register("新"); // a rebuild does not repeat the errors
+        ui.UI.Fonts.FindMissing("新", missing);
+
+        Assert.Equal(['設', '定', '新'], missing);
+        Assert.True(ui.UI.Fonts.HasFace(FontFaceKind.Regular));
+        Assert.False(ui.UI.Fonts.HasFace(FontFaceKind.Bold));
+        var errors = ui.Host.Log.Texts(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, e => e.StartsWith("UI font ipaexg.ttf not found", StringComparison.Ordinal) && e.Contains("fonts-ipaexfont-gothic"));
+        Assert.Contains($"UI font {ttc} is not a single TrueType/OpenType font (collections such as .ttc are not supported).", errors);
+    }
+}

@@ -29,6 +29,24 @@ public sealed class Sprite : IDisposable
 
     internal RaylibImage Pixels { get; private set; }
 
+    // Where the sprite sits in the shared glyph page, if it was placed there (rebuilt pages place it again).
+    internal AtlasPage? PlacedPage { get; private set; }
+    internal System.Numerics.Vector4 PlacedUV { get; private set; }
+    internal bool PlacementFailed { get; private set; }
+
+    /// <summary>Texture coordinates (u0, v0, u1, v1) of the sprite in <paramref name="page"/>, placing it on first use.</summary>
+    internal bool TryGetPlacement(AtlasPage page, out System.Numerics.Vector4 uv)
+    {
+        if (PlacedPage != page)
+        {
+            PlacedPage = page;
+            PlacementFailed = !page.TryPlace(this, out var placed);
+            PlacedUV = placed;
+        }
+        uv = PlacedUV;
+        return !PlacementFailed;
+    }
+
     /// <summary>Loads a PNG file; logs an error and returns null when it is missing or not a picture.</summary>
     public static Sprite? Load(string path, GameLog log)
     {
@@ -55,16 +73,16 @@ public sealed class Sprite : IDisposable
     {
         if (rgba.Length != width * height * 4)
             throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
-        var image = Raylib.GenImageColor(width, height, Color.Blank);
+        var image = Raylib.GenImageColor(width, height, Raylib_cs.Color.Blank);
         rgba.CopyTo(new Span<byte>(image.Data, rgba.Length));
         return new Sprite(name, image);
     }
 
     /// <summary>The colour of one pixel (for tests and hit checks).</summary>
-    public unsafe Color GetPixel(int x, int y)
+    public unsafe Raylib_cs.Color GetPixel(int x, int y)
     {
         var p = (byte*)Pixels.Data + (y * Width + x) * 4;
-        return new Color(p[0], p[1], p[2], p[3]);
+        return new Raylib_cs.Color(p[0], p[1], p[2], p[3]);
     }
 
     internal Texture2D Texture

@@ -12,9 +12,12 @@ internal sealed class UIPainter
 {
     private const float ItalicSlant = 0.2f;
 
+    private readonly UIFonts fonts;
     private Canvas canvas = null!;
     private Vector2 screen;
     private uint boundTexture;
+
+    public UIPainter(UIFonts fonts) => this.fonts = fonts;
 
     public int DrawnQuads { get; private set; }
 
@@ -58,12 +61,29 @@ internal sealed class UIPainter
         if (n < 3)
             return;
         var sprite = image.Sprite;
+        var shared = fonts.Page is { Uploaded: true } page ? page : null;
         if (image.Type == ImageType.Sliced && sprite is { HasTexture: true, Border: var border } && border != Vector4.Zero)
         {
-            DrawSliced(image.RectTransform.CanvasRect, sprite, border, color);
+            DrawSliced(image.RectTransform.CanvasRect, sprite, border, color, shared);
             return;
         }
-        Bind(sprite is not null && sprite.HasTexture ? sprite.Texture.Id : Rlgl.GetTextureIdDefault());
+        if (sprite is null || !sprite.HasTexture)
+        {
+            // Plain rectangles take the white block of the shared page, so they batch with text.
+            Bind(shared?.Texture.Id ?? Rlgl.GetTextureIdDefault());
+            if (shared is not null)
+                uvs[..n].Fill(shared.WhiteUV);
+        }
+        else if (shared is not null && sprite.TryGetPlacement(shared, out var rect))
+        {
+            Bind(shared.Texture.Id);
+            for (int i = 0; i < n; i++)
+                uvs[i] = MapUV(rect, uvs[i]);
+        }
+        else
+        {
+            Bind(sprite.Texture.Id);
+        }
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         if (n == 4)
@@ -89,7 +109,9 @@ internal sealed class UIPainter
     }
 
     // Nine pieces: the corners keep their size, the edges stretch one way, the middle both ways.
-    private void DrawSliced(UIRect r, Sprite sprite, Vector4 border, Color color)
+    private static Vector2 MapUV(Vector4 rect, Vector2 uv) => new(rect.X + (rect.Z - rect.X) * uv.X, rect.Y + (rect.W - rect.Y) * uv.Y);
+
+    private void DrawSliced(UIRect r, Sprite sprite, Vector4 border, Raylib_cs.Color color, AtlasPage? shared)
     {
         float left = MathF.Min(border.X, r.Width * 0.5f), right = MathF.Min(border.Z, r.Width * 0.5f);
         float top = MathF.Min(border.Y, r.Height * 0.5f), bottom = MathF.Min(border.W, r.Height * 0.5f);
@@ -97,7 +119,19 @@ internal sealed class UIPainter
         Span<float> ys = [r.Y, r.Y + top, r.YMax - bottom, r.YMax];
         Span<float> us = [0, border.X / sprite.Width, 1 - border.Z / sprite.Width, 1];
         Span<float> vs = [0, border.Y / sprite.Height, 1 - border.W / sprite.Height, 1];
-        Bind(sprite.Texture.Id);
+        if (shared is not null && sprite.TryGetPlacement(shared, out var placed))
+        {
+            Bind(shared.Texture.Id);
+            for (int i = 0; i < 4; i++)
+            {
+                us[i] = placed.X + (placed.Z - placed.X) * us[i];
+                vs[i] = placed.Y + (placed.W - placed.Y) * vs[i];
+            }
+        }
+        else
+        {
+            Bind(sprite.Texture.Id);
+        }
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int j = 0; j < 3; j++)
@@ -125,16 +159,16 @@ internal sealed class UIPainter
         var offset = rt.MapOffset;
         foreach (var g in label.Glyphs)
         {
-            if (!g.Atlas.Uploaded)
+            if (!g.Atlas.Page.Uploaded)
                 continue;
             var color = baseColor;
             if (g.Color is { } c)
-                color = new Color(c.R, c.G, c.B, (byte)(c.A * baseColor.A / 255));
+                color = UIColor.ToRaylib(c with { A = c.A * baseColor.A / 255f });
             var m = g.Metrics;
             var size = new Vector2(m.Width, m.Height) * g.Scale;
             var topLeft = (origin + g.Position) * scale + offset;
             var extent = size * scale;
-            Bind(g.Atlas.Texture.Id);
+            Bind(g.Atlas.Page.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Glyph(topLeft, extent, m, g.Atlas, g.Italic);
@@ -147,8 +181,9 @@ internal sealed class UIPainter
 
     private void Glyph(Vector2 topLeft, Vector2 extent, GlyphMetrics m, GlyphAtlas atlas, bool italic)
     {
-        float u0 = m.AtlasX / atlas.AtlasWidth, v0 = m.AtlasY / atlas.AtlasHeight;
-        float u1 = (m.AtlasX + m.Width) / atlas.AtlasWidth, v1 = (m.AtlasY + m.Height) / atlas.AtlasHeight;
+        var page = atlas.Page;
+        float u0 = m.AtlasX / page.Width, v0 = m.AtlasY / page.Height;
+        float u1 = (m.AtlasX + m.Width) / page.Width, v1 = (m.AtlasY + m.Height) / page.Height;
         float slant = italic ? extent.Y * ItalicSlant * 0.5f : 0;
         Vertex(topLeft + new Vector2(slant, 0), new Vector2(u0, v0));
         Vertex(topLeft + new Vector2(-slant, extent.Y), new Vector2(u0, v1));

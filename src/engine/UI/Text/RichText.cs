@@ -152,7 +152,7 @@ public static class RichText
             return false;
         if (s.Length == 7)
             v = (v << 8) | 0xFF;
-        color = new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        color = UIColor.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
         return true;
     }
 }

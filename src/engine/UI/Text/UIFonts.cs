@@ -23,12 +23,16 @@ public sealed class UIFonts : IDisposable
     private readonly TrueTypeInfo?[] infos = new TrueTypeInfo?[3];
     private readonly bool[] reported = new bool[3];
     private int builtVersion = -1;
+    private AtlasPage? page;
 
     internal UIFonts(GameLog log, TextRegistry registry)
     {
         this.log = log;
         this.registry = registry;
     }
+
+    /// <summary>Finds a face's file; tests swap it to act out missing or broken fonts.</summary>
+    internal Func<FontFaceKind, string?> Locate { get; set; } = FontFiles.Find;
 
     /// <summary>Bumped after each rebuild, so cached text layouts know to redo themselves.</summary>
     public int Version { get; private set; }
@@ -70,12 +74,11 @@ public sealed class UIFonts : IDisposable
             latin.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++)
             latin.Add(c);
+        var faces = new (byte[] Data, TrueTypeInfo Info, int[] Codepoints)?[3];
         for (int k = 0; k < 3; k++)
         {
             var kind = (FontFaceKind)k;
             var file = Load(kind);
-            atlases[k]?.Dispose();
-            atlases[k] = null;
             infos[k] = file?.Info;
             if (file is not { } f)
                 continue;
@@ -91,7 +94,7 @@ public sealed class UIFonts : IDisposable
             }
             else
             {
-                // Only what the Latin face cannot draw; '?' too, should every Latin face be missing.
+                // Only what the Latin face cannot draw; Latin too, should the Latin face be missing.
                 var regular = infos[0];
                 foreach (int c in registry.Codepoints)
                     if (f.Info.Codepoints.Contains(c) && (regular is null || !regular.Codepoints.Contains(c)))
@@ -100,16 +103,19 @@ public sealed class UIFonts : IDisposable
                     foreach (int c in latin)
                         if (f.Info.Codepoints.Contains(c))
                             set.Add(c);
-                set.Add('?');
+                if (f.Info.Codepoints.Contains('?'))
+                    set.Add('?');
             }
-            try
-            {
-                atlases[k] = GlyphAtlas.Build(f.Data, f.Info, AtlasSize, [.. set]);
-            }
-            catch (InvalidDataException e)
-            {
-                log.Error($"UI font {FontFiles.FileName(kind)} could not be rasterized: {e.Message}");
-            }
+            faces[k] = (f.Data, f.Info, [.. set]);
+        }
+        page?.Dispose();
+        var built = GlyphAtlas.BuildPage(faces, AtlasSize, out var newPage);
+        page = newPage;
+        for (int k = 0; k < 3; k++)
+        {
+            atlases[k] = built[k];
+            if (faces[k] is not null && built[k] is null)
+                log.Error($"UI font {FontFiles.FileName((FontFaceKind)k)} could not be rasterized.");
         }
         Version++;
     }
@@ -117,9 +123,11 @@ public sealed class UIFonts : IDisposable
     internal void EnsureTextures()
     {
         EnsureBuilt();
-        foreach (var atlas in atlases)
-            atlas?.Upload();
+        page?.Upload();
     }
+
+    /// <summary>The shared glyph picture (with its white block), once built.</summary>
+    internal AtlasPage? Page => page;
 
     /// <summary>The glyph for a character in a style; falls back to "?" when no face has it.</summary>
     internal bool Resolve(int codepoint, bool bold, out GlyphRef glyph)
@@ -152,7 +160,7 @@ public sealed class UIFonts : IDisposable
 
     private (byte[] Data, TrueTypeInfo Info)? Load(FontFaceKind kind)
     {
-        var path = FontFiles.Find(kind);
+        var path = Locate(kind);
         if (path is null)
         {
             Report(kind, FontFiles.MissingMessage(kind));
@@ -191,9 +199,8 @@ public sealed class UIFonts : IDisposable
     public void Dispose()
     {
         for (int k = 0; k < 3; k++)
-        {
-            atlases[k]?.Dispose();
             atlases[k] = null;
-        }
+        page?.Dispose();
+        page = null;
     }
 }

@@ -21,8 +21,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     /// <summary>Shows the chosen option.</summary>
     public Label? CaptionText;
 
-    public Color ListColor = new(245, 245, 245, 255);
-    public Color ItemTextColor = new(30, 30, 30, 255);
+    public Color ListColor = UIColor.FromBytes(245, 245, 245, 255);
+    public Color ItemTextColor = UIColor.FromBytes(30, 30, 30, 255);
     public Sprite? ListSprite;
 
     [Serialized]
@@ -75,7 +75,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         // The blocker catches clicks anywhere else and closes the list.
         blocker = World.CreateObject("Dropdown Blocker", root);
         blocker.AddComponent<RectTransform>().Stretch();
-        blocker.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        blocker.AddComponent<Image>().Color = UIColor.FromBytes(0, 0, 0, 0);
         blocker.AddComponent<DropdownCloser>().Owner = this;
 
         list = World.CreateObject("Dropdown List", root);
@@ -92,10 +92,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         {
             var item = World.CreateObject("Item " + i, list);
             item.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(0, rect.Height * i), new Vector2(rect.Width, rect.Height));
-            item.AddComponent<Image>().Color = i == value ? new Color(210, 225, 255, 255) : new Color(0, 0, 0, 0);
+            item.AddComponent<Image>().Color = i == value ? UIColor.FromBytes(210, 225, 255, 255) : UIColor.FromBytes(0, 0, 0, 0);
             var button = item.AddComponent<Button>();
-            button.HighlightedColor = new Color(200, 215, 255, 255);
-            button.SelectedColor = new Color(200, 215, 255, 255);
+            button.HighlightedColor = UIColor.FromBytes(200, 215, 255, 255);
+            button.SelectedColor = UIColor.FromBytes(200, 215, 255, 255);
             button.Navigation = NavigationMode.Explicit;
             int index = i;
             button.OnClick.AddListener(() => Pick(index));

@@ -58,10 +58,10 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public SelectionTransition Transition = SelectionTransition.ColorTint;
     public Color NormalColor = Color.White;
-    public Color HighlightedColor = new(235, 235, 235, 255);
-    public Color PressedColor = new(200, 200, 200, 255);
-    public Color SelectedColor = new(235, 235, 235, 255);
-    public Color DisabledColor = new(200, 200, 200, 128);
+    public Color HighlightedColor = UIColor.FromBytes(235, 235, 235, 255);
+    public Color PressedColor = UIColor.FromBytes(200, 200, 200, 255);
+    public Color SelectedColor = UIColor.FromBytes(235, 235, 235, 255);
+    public Color DisabledColor = UIColor.FromBytes(200, 200, 200, 128);
     public Sprite? HighlightedSprite;
     public Sprite? PressedSprite;
     public Sprite? SelectedSprite;
@@ -178,8 +178,10 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         var from = ScreenCenter(this, screen);
         Selectable? best = null;
         float bestCost = 0;
-        foreach (var other in UI.Selectables)
+        var all = UI.Selectables;
+        for (int i = 0; i < all.Count; i++)
         {
+            var other = all[i];
             if (other == this || !other.IsNavigable)
                 continue;
             var offset = ScreenCenter(other, screen) - from;
@@ -207,6 +209,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     protected void RefreshLook()
     {
+        TargetGraphic ??= SceneObject.GetComponent<Graphic>();
         if (TargetGraphic is null)
             return;
         var state = State;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Stickabout.Engine;
 using Stickabout.Engine.Events;
 using Stickabout.Engine.UI;
@@ -17,7 +16,7 @@ internal sealed class ScreenKit(Scene scene)
     public static readonly Color Good = Rgba(110, 214, 130, 255);
 
     /// <summary>A colour from 0-255 channels.</summary>
-    public static Color Rgba(byte r, byte g, byte b, byte a = 255) => new(r, g, b, a);
+    public static Color Rgba(byte r, byte g, byte b, byte a = 255) => UIColor.FromBytes(r, g, b, a);
 
     private readonly Sprite rounded = SpriteFactory.RoundedRectangle(64, 64, 18);
 
