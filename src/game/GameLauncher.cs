@@ -11,13 +11,39 @@ public static class GameLauncher
     {
         using var host = CreateHost(options);
         string start = options.Scene ?? BootScene;
-        if (!host.Scenes.CanLoad(start))
+        if (host.Scenes.CanLoad(start))
+        {
+            host.Scenes.LoadScene(start);
+            return host.Run();
+        }
+
+        // Anything else comes from the content catalog (the embedded one, or --catalog URL).
+        var catalog = host.Scenes.Catalog;
+        var init = catalog.Initialize();
+        RunFramesUntil(host, () => init.IsDone);
+        if (init.Error is not null)
+            return 2; // already logged with its cause
+        if (!catalog.HasKey(start))
         {
             host.Log.Error($"Scene '{start}' does not exist.");
             return 2;
         }
-        host.Scenes.LoadScene(start);
+        var load = catalog.LoadSceneAsync(start);
+        RunFramesUntil(host, () => load.IsDone);
+        if (load.Error is not null)
+            return 2;
         return host.Run();
+    }
+
+    /// <summary>Keeps the frame loop (and the window) going while background work that the start needs finishes.</summary>
+    private static void RunFramesUntil(EngineHost host, Func<bool> done)
+    {
+        while (!done() && !host.QuitRequested && !host.Renderer.CloseRequested)
+        {
+            host.RunFrame();
+            if (!done() && !host.Renderer.IsWindowed)
+                Thread.Sleep(1);
+        }
     }
 
     public static EngineHost CreateHost(HostOptions options, IClock? clock = null)

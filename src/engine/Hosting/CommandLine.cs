@@ -18,7 +18,7 @@ public static class CommandLine
           --scene NAME        start in the named scene instead of the boot scene
           --frames N          quit after N frames with exit code 0
           --screenshot FILE   write a PNG of the last frame before --frames ends the run
-          --input FILE        replay a scripted input timeline (see docs/INPUT.md)
+          --input FILE        replay a scripted input timeline (see docs/input.md)
           --seed N            seed the random numbers
           --data-dir DIR      persistent data directory (default: $XDG_DATA_HOME/Stickabout)
           --config-dir DIR    settings directory (default: $XDG_CONFIG_HOME/Stickabout)

@@ -65,7 +65,7 @@ internal static class ActionSetJson
             };
             var action = map.FindAction(binding.Action)
                 ?? throw new InputActionException($"A binding of map '{name}' names the missing action '{binding.Action}'.");
-            action.AddBinding(binding);
+            action.AddBindingData(binding);
         }
         return map;
     }

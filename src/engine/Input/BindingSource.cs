@@ -19,6 +19,7 @@ internal sealed class BindingSource
     private readonly List<ControlPath>[] partPaths = [[], [], [], []];
     private readonly List<InputControl>[] partControls = [[], [], [], []];
     private readonly List<InputControl> controls = [];
+    private readonly List<Vector4> lastPerControl = [];
     private readonly ControlPath? path;
     private readonly Processor[] processors;
     private readonly int compositeMode;
@@ -72,6 +73,7 @@ internal sealed class BindingSource
     public void Resolve(IReadOnlyList<InputDevice> devices)
     {
         controls.Clear();
+        lastPerControl.Clear();
         for (int i = 0; i < 4; i++)
             partControls[i].Clear();
         foreach (var device in devices)
@@ -83,6 +85,52 @@ internal sealed class BindingSource
                     p.Resolve(device, partControls[i]);
             }
         }
+        for (int i = 0; i < controls.Count; i++)
+            lastPerControl.Add(default);
+    }
+
+    /// <summary>
+    /// For pass-through: the value of the last of its controls that changed since the previous call,
+    /// so that a second touch moving reports even while a stronger one holds still.
+    /// </summary>
+    public bool ReadChanged(out Vector4 value, out float magnitude, out ControlKind kind)
+    {
+        if (Composite != CompositeKind.None)
+        {
+            Read(out value, out magnitude, out kind);
+            if (value == Last)
+                return false;
+            Last = value;
+            return true;
+        }
+        bool changed = false;
+        value = default;
+        magnitude = 0f;
+        kind = ControlKind.Button;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            var raw = controls[i].RawValue;
+            if (raw == lastPerControl[i])
+                continue;
+            lastPerControl[i] = raw;
+            changed = true;
+            value = raw;
+            kind = controls[i].Kind;
+        }
+        if (!changed)
+            return false;
+        for (int i = 0; i < processors.Length; i++)
+            value = processors[i].Apply(value);
+        magnitude = MagnitudeOf(value, kind);
+        Last = value;
+        return true;
+    }
+
+    /// <summary>Takes the current values as seen, so that only later changes report.</summary>
+    public void MarkSeen()
+    {
+        for (int i = 0; i < controls.Count; i++)
+            lastPerControl[i] = controls[i].RawValue;
     }
 
     /// <summary>Reads the binding: the strongest of its controls, or the composed vector.</summary>

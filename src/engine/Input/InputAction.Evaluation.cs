@@ -21,6 +21,8 @@ public sealed partial class InputAction
         {
             s.Read(out var v, out _, out _);
             s.Last = InitialStateCheck ? default : v;
+            if (!InitialStateCheck)
+                s.MarkSeen();
         }
         value = default;
         magnitude = 0f;
@@ -71,11 +73,8 @@ public sealed partial class InputAction
         var fallback = machines.Count > 0 ? machines[0] : null;
         for (int i = 0; i < sources.Count && Enabled; i++)
         {
-            var s = sources[i];
-            s.Read(out var v, out float m, out var kind);
-            if (v == s.Last)
+            if (!sources[i].ReadChanged(out var v, out float m, out var kind))
                 continue;
-            s.Last = v;
             value = v;
             magnitude = m;
             valueKind = kind;

@@ -93,8 +93,7 @@ public sealed partial class InputAction
     /// <summary>Adds a binding to a stand-alone action (or one of a set being built).</summary>
     public InputAction AddBinding(string path, string interactions = "", string processors = "", string groups = "")
     {
-        AddBinding(new InputBinding { Path = path, Interactions = interactions, Processors = processors, Groups = groups, Action = Name });
-        return this;
+        return AddBinding(new InputBinding { Path = path, Interactions = interactions, Processors = processors, Groups = groups, Action = Name });
     }
 
     public void Enable()
@@ -163,7 +162,16 @@ public sealed partial class InputAction
 
     public override string ToString() => Map.Asset is null ? Name : $"{Map.Name}/{Name}";
 
-    internal void AddBinding(InputBinding binding)
+    /// <summary>Adds a binding, a composite or a part of the composite added last; the action must be disabled.</summary>
+    public InputAction AddBinding(InputBinding binding)
+    {
+        if (Enabled)
+            throw new InvalidOperationException($"Action '{Name}' is enabled: disable it before adding bindings.");
+        AddBindingData(binding);
+        return this;
+    }
+
+    internal void AddBindingData(InputBinding binding)
     {
         if (binding.IsPartOfComposite)
         {

@@ -45,13 +45,14 @@ public sealed class InputScript
     public static InputScript Parse(string text, string source, GameLog log)
     {
         var script = new InputScript();
+        var samples = new Dictionary<string, InputDevice>(StringComparer.OrdinalIgnoreCase);
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#')
                 continue;
-            if (TryParseLine(line, i, out var entry, out string? error))
+            if (TryParseLine(line, i, samples, out var entry, out string? error))
                 (entry.IsFrame ? script.byFrame : script.byTime).Add(entry);
             else
                 log.Error($"Input script {source} line {i + 1}: {error} The line is skipped.");
@@ -73,7 +74,7 @@ public sealed class InputScript
 
     private static void Write(InputSystem system, Entry e) => system.ControlAt(e.Path).WriteRaw(e.Value);
 
-    private static bool TryParseLine(string line, int lineIndex, out Entry entry, out string? error)
+    private static bool TryParseLine(string line, int lineIndex, Dictionary<string, InputDevice> samples, out Entry entry, out string? error)
     {
         entry = default;
         error = null;
@@ -93,7 +94,7 @@ public sealed class InputScript
             return false;
         }
         if (!ControlPath.TryParse(parts[1], out var path, out error) || !path.IsConcrete || !DeviceLayouts.IsKnown(path.Layout!)
-            || DeviceLayouts.Create(path.Layout!, "check", true).FindControl(path.ControlName) is null)
+            || Sample(samples, path.Layout!).FindControl(path.ControlName) is null)
         {
             error = $"'{parts[1]}' does not name a control of a known device.";
             return false;
@@ -115,6 +116,14 @@ public sealed class InputScript
         }
         entry = new Entry(isFrame, frame, time, parts[1], new Vector4(v[0], v[1], v[2], v[3]), lineIndex);
         return true;
+    }
+
+    // A throw-away device of each kind, to check that a path names a control.
+    private static InputDevice Sample(Dictionary<string, InputDevice> samples, string layout)
+    {
+        if (!samples.TryGetValue(layout, out var device))
+            samples[layout] = device = DeviceLayouts.Create(layout, "sample", isVirtual: true);
+        return device;
     }
 
     private readonly record struct Entry(bool IsFrame, int Index, double Time, string Path, Vector4 Value, int Line);

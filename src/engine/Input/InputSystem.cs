@@ -14,7 +14,8 @@ public sealed partial class InputSystem : IDisposable
     private readonly Dictionary<string, InputDevice> virtualDevices = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<InputControl> deltaControls = [];
     private readonly List<InputActionMap?> enabledMaps = [];
-    private readonly InputScript? script;
+    private InputScript? script;
+    private bool scriptLoaded;
     private RaylibDevices? real;
     private bool evaluating;
     private bool mapsRemoved;
@@ -22,8 +23,6 @@ public sealed partial class InputSystem : IDisposable
     internal InputSystem(EngineHost host)
     {
         Host = host;
-        if (host.Options.InputScript is { } path)
-            script = InputScript.Load(path, host.Log);
     }
 
     internal EngineHost Host { get; }
@@ -121,6 +120,13 @@ public sealed partial class InputSystem : IDisposable
             real ??= RaylibDevices.TryCreate(this);
             real?.Poll();
             ApplyCursorToWindow();
+        }
+        if (!scriptLoaded)
+        {
+            // Loaded at the first frame, so that its log lines reach every sink set up by then.
+            scriptLoaded = true;
+            if (Host.Options.InputScript is { } path)
+                script = InputScript.Load(path, Host.Log);
         }
         script?.Apply(this, Host.Time.FrameCount, Now);
         EvaluateActions();

@@ -9,7 +9,41 @@ public interface ISceneSource
     void Build(string name, Scene scene);
 }
 
-public sealed class SceneLoadException(string message, Exception? inner = null) : Exception(message, inner);
+/// <summary>Bad scene or template data. The message names the file, the object and the field.</summary>
+public sealed class SceneLoadException : Exception
+{
+    public SceneLoadException(string message, Exception? inner = null)
+        : base(message, inner)
+    {
+    }
+
+    public SceneLoadException(string file, string? objectId, string? field, string problem, Exception? inner = null)
+        : base(Describe(file, objectId, field, problem), inner)
+    {
+        File = file;
+        ObjectId = objectId;
+        Field = field;
+        Problem = problem;
+    }
+
+    public string? File { get; }
+
+    public string? ObjectId { get; }
+
+    public string? Field { get; }
+
+    public string? Problem { get; }
+
+    private static string Describe(string file, string? objectId, string? field, string problem)
+    {
+        var text = $"{file}";
+        if (!string.IsNullOrEmpty(objectId))
+            text += $", object '{objectId}'";
+        if (!string.IsNullOrEmpty(field))
+            text += $", field '{field}'";
+        return $"{text}: {problem}";
+    }
+}
 
 /// <summary>Scenes built by code, registered by name. Tests and generated levels use it.</summary>
 public sealed class CodeSceneSource : ISceneSource

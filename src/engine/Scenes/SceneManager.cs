@@ -1,17 +1,47 @@
+using System.Collections.Concurrent;
+using Stickabout.Engine.Content;
+using Stickabout.Engine.Content.Catalog;
+
 namespace Stickabout.Engine.Scenes;
 
 /// <summary>
 /// Loads scenes by name from the registered sources, single or additive, asynchronously: a load
-/// requested in one frame is prepared at the start of the next and activated when allowed.
-/// A load that fails is logged, reported on its operation, and leaves the loaded scenes as they were.
+/// requested in one frame is prepared at the start of a later one (one load a frame, highest priority
+/// first) and activated when allowed. A load that fails is logged, reported on its operation, and
+/// leaves the loaded scenes as they were. Work finished on other threads (downloads) reports back
+/// through <see cref="Post"/>, on the main thread.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly EngineHost host;
     private readonly List<ISceneSource> sources = [];
     private readonly List<SceneLoadOperation> pending = [];
+    private readonly ConcurrentQueue<Action> mainThread = new();
+    private ContentCatalog? catalog;
 
-    internal SceneManager(EngineHost host) => this.host = host;
+    internal SceneManager(EngineHost host)
+    {
+        this.host = host;
+        Loader = new SceneFileLoader(host.Assets);
+        host.Assets.Log = host.Log;
+        sources.Add(new ContentSceneSource(Loader));
+    }
+
+    /// <summary>Reads scene and template files from the content folders of <see cref="EngineHost.Assets"/>.</summary>
+    public SceneFileLoader Loader { get; }
+
+    /// <summary>The content catalog: the one at <see cref="HostOptions.CatalogUrl"/>, or the one built next to the executable.</summary>
+    public ContentCatalog Catalog => catalog ??= new ContentCatalog(host, host.Options.CatalogUrl ?? ContentCatalog.EmbeddedCatalogPath());
+
+    /// <summary>Makes a folder of raw content (scenes/, templates/, data/...) loadable by name.</summary>
+    public void AddContentFolder(string directory)
+    {
+        host.Assets.Files.AddRoot(directory);
+        Loader.ClearCache();
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame. Safe from any thread.</summary>
+    public void Post(Action action) => mainThread.Enqueue(action);
 
     /// <summary>Raised after a scene has been activated.</summary>
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
@@ -47,8 +77,26 @@ public sealed class SceneManager
 
     public void UnloadScene(Scene scene)
     {
+        if (!scene.IsLoaded)
+            return;
         host.World.UnloadScene(scene);
+        host.Assets.Release(scene);
         SceneUnloaded?.Invoke(scene);
+    }
+
+    /// <summary>Lets go of the loaded assets that no loaded scene names any more. Single-mode loads do this themselves.</summary>
+    public int UnloadUnusedAssets() => host.Assets.UnloadUnused();
+
+    /// <summary>Unloads a scene at the start of the next frame; the operation completes then, on the main thread.</summary>
+    public SceneLoadOperation UnloadSceneAsync(Scene scene)
+    {
+        var operation = new SceneLoadOperation(scene.Name, LoadSceneMode.Additive, 0) { Scene = scene };
+        Post(() =>
+        {
+            UnloadScene(scene);
+            operation.Finish();
+        });
+        return operation;
     }
 
     public Scene? GetSceneByName(string name) => LoadedScenes.FirstOrDefault(s => s.Name == name);
@@ -56,23 +104,48 @@ public sealed class SceneManager
     /// <summary>Runs at the start of each frame: prepares new loads and activates those that may activate.</summary>
     internal void Process()
     {
+        while (mainThread.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                host.Log.Error($"{e.GetType().Name} in a main-thread callback: {e.Message}");
+            }
+        }
         if (pending.Count == 0)
             return;
-        foreach (var operation in pending.OrderByDescending(o => o.Priority).ToArray())
+
+        // Prepared loads activate in the order they were asked for, as soon as they may.
+        foreach (var operation in pending.ToArray())
         {
-            if (operation.Staged is null && operation.Error is null)
-                Prepare(operation);
-            if (operation.Error is not null)
-            {
-                pending.Remove(operation);
-                operation.Finish();
-                continue;
-            }
-            if (operation.AllowSceneActivation)
+            if (operation.Staged is not null && operation.AllowSceneActivation)
             {
                 pending.Remove(operation);
                 Activate(operation);
             }
+        }
+
+        SceneLoadOperation? next = null;
+        foreach (var operation in pending)
+        {
+            if (operation.Staged is null && (next is null || operation.Priority > next.Priority))
+                next = operation;
+        }
+        if (next is null)
+            return;
+        Prepare(next);
+        if (next.Error is not null)
+        {
+            pending.Remove(next);
+            next.Finish();
+        }
+        else if (next.AllowSceneActivation && pending.IndexOf(next) == 0)
+        {
+            pending.Remove(next);
+            Activate(next);
         }
     }
 
@@ -93,7 +166,10 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            Fail(operation, e is SceneLoadException ? e.Message : $"Scene '{operation.SceneName}' failed to build: {e.Message}");
+            host.Assets.Release(scene);
+            Fail(operation, e is SceneLoadException
+                ? $"Scene '{operation.SceneName}' couldn't be loaded: {e.Message}"
+                : $"Scene '{operation.SceneName}' failed to build: {e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -113,7 +189,10 @@ public sealed class SceneManager
         }
         host.World.ActivateScene(scene);
         if (operation.Mode == LoadSceneMode.Single)
+        {
             host.World.ActiveScene = scene;
+            UnloadUnusedAssets();
+        }
         operation.Scene = scene;
         operation.Finish();
         SceneLoaded?.Invoke(scene, operation.Mode);

@@ -1,0 +1,21 @@
+using Stickabout.Engine;
+
+namespace KvSystem.InputEvents;
+
+/// <summary>A list of input events, live while the component is enabled.</summary>
+public class CustomInputEvents : Component
+{
+    public List<InputEvent> Actions = [];
+
+    protected override void OnEnable()
+    {
+        foreach (var e in Actions)
+            e.SetupListeners();
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var e in Actions)
+            e.RemoveListeners();
+    }
+}

@@ -1,0 +1,94 @@
+using KvSystem.InputEvents;
+using Stickabout.Engine;
+
+namespace Stickabout.Tests.Input;
+
+public sealed class InputEventTests
+{
+    private static InputEvent Event(string path, List<string> log, string label)
+    {
+        var e = new InputEvent { Input = path };
+        e.OnInputEnter.AddListener(() => log.Add(label + " enter"));
+        e.OnInputPerformed.AddListener(() => log.Add(label + " performed"));
+        e.OnInputUp.AddListener(() => log.Add(label + " up"));
+        return e;
+    }
+
+    [Fact]
+    public void ReenabledHostRaisesOncePerPress()
+    {
+        using var h = new HeadlessHost();
+        var log = new List<string>();
+        SimpleInputEvent simple = null!;
+        h.AddScene("s", s => simple = s.CreateObject("e").AddComponent<SimpleInputEvent>());
+        using (h.Host.Enter())
+        {
+            simple.Action = Event("<Keyboard>/space", log, "space");
+            simple.Enabled = false;
+            simple.Enabled = true;
+            simple.Enabled = false;
+            simple.Enabled = true;
+        }
+        h.Host.Input.Write("<Keyboard>/space", 1f);
+        h.RunFrames(3);
+        h.Host.Input.Write("<Keyboard>/space", 0f);
+        h.RunFrames(1);
+        Assert.Equal(["space enter", "space performed", "space up"], log);
+    }
+
+    [Fact]
+    public void MultipleInputEventRaisesDownForEachOfItsInputs()
+    {
+        using var h = new HeadlessHost();
+        var log = new List<string>();
+        int downs = 0, ups = 0;
+        h.AddScene("s", s =>
+        {
+            var multiple = s.CreateObject("e").AddComponent<MultipleInputEvent>();
+            multiple.Actions = [Event("<Keyboard>/enter", log, "enter"), Event("<Gamepad>/buttonSouth", log, "south")];
+            multiple.OnButtonsDown.AddListener(() => downs++);
+            multiple.OnButtonsUp.AddListener(() => ups++);
+        });
+        h.Host.Input.Write("<Keyboard>/enter", 1f);
+        h.RunFrames(1);
+        Assert.Equal(1, downs);
+        h.Host.Input.Write("<Gamepad>/buttonSouth", 1f);
+        h.RunFrames(1);
+        h.Host.Input.Write("<Keyboard>/enter", 0f);
+        h.Host.Input.Write("<Gamepad>/buttonSouth", 0f);
+        h.RunFrames(1);
+        Assert.Equal((2, 2), (downs, ups));
+    }
+
+    [Fact]
+    public void MultipleActionEventForwardsOnceEnabled()
+    {
+        using var h = new HeadlessHost();
+        var log = new List<string>();
+        var next = new MultipleActionEvent { Actions = [Event("<Keyboard>/d", log, "d"), Event("<Keyboard>/rightArrow", log, "right")] };
+        int downs = 0;
+        next.OnButtonsDown.AddListener(() => downs++);
+        using (h.Host.Enter())
+            next.Enable();
+        h.Host.Input.Write("<Keyboard>/rightArrow", 1f);
+        h.RunFrames(1);
+        Assert.Equal(1, downs);
+        Assert.Equal(["right enter", "right performed"], log);
+    }
+
+    [Fact]
+    public void BadPathIsLoggedAndTheEventStaysDeaf()
+    {
+        using var h = new HeadlessHost();
+        var log = new List<string>();
+        h.AddScene("s", s =>
+        {
+            var custom = s.CreateObject("e").AddComponent<CustomInputEvents>();
+            custom.Actions = [Event("Keyboard space", log, "bad"), Event("<Keyboard>/space", log, "good")];
+        });
+        h.Host.Input.Write("<Keyboard>/space", 1f);
+        h.RunFrames(1);
+        Assert.Equal(["good enter", "good performed"], log);
+        Assert.Contains(h.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Input event 'Input Event':"));
+    }
+}
