@@ -14,6 +14,7 @@ internal sealed class ScreenKit(Scene scene)
     public static readonly Color Accent = Rgba(255, 214, 90, 255);
     public static readonly Color Danger = Rgba(240, 96, 84, 255);
     public static readonly Color Good = Rgba(110, 214, 130, 255);
+    public static readonly Color Track = Rgba(64, 74, 110, 255);
 
     /// <summary>A colour from 0-255 channels.</summary>
     public static Color Rgba(byte r, byte g, byte b, byte a = 255) => UIColor.FromBytes(r, g, b, a);
