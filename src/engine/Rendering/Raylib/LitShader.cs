@@ -21,10 +21,6 @@ internal sealed class LitShader : IDisposable
         ViewPos = Loc("viewPos");
         FogColor = Loc("fogColor");
         FogRange = Loc("fogRange");
-        ShadowsOn = Loc("shadowsOn");
-        ShadowTexel = Loc("shadowTexel");
-        LightVP = Loc("lightVP");
-        ShadowMap = Loc("shadowMap");
         Material = Raylib_cs.Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -41,10 +37,8 @@ internal sealed class LitShader : IDisposable
     public int ViewPos { get; }
     public int FogColor { get; }
     public int FogRange { get; }
-    public int ShadowsOn { get; }
-    public int ShadowTexel { get; }
-    public int LightVP { get; }
-    public int ShadowMap { get; }
+
+    public unsafe void SetDiffuse(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
     public void Set(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 

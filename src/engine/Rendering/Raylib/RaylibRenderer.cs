@@ -143,8 +143,6 @@ public sealed class RaylibRenderer : RendererBase
         Stats.DrawCalls = 0;
         Stats.Triangles = 0;
         Stats.VisibleRenderers = CountVisible();
-        if (Quality.Current.Shadows && Sun is { Shadows: true })
-            scene.Shadows = null; // shadow maps: see docs/rendering.md
 
         if (offscreen)
         {

@@ -27,8 +27,6 @@ internal sealed class SceneDrawer : IDisposable
 
     public bool IsValid => lit.IsValid && sky.IsValid;
 
-    public ShadowPass? Shadows { get; set; }
-
     public void Draw(RendererBase renderer, Camera camera, int cameraIndex, int targetWidth, int targetHeight)
     {
         var rect = camera.Viewport;
@@ -139,18 +137,6 @@ internal sealed class SceneDrawer : IDisposable
         var fog = GlSpace.ToVector(env.FogColor) with { W = env.FogEnabled ? 1f : 0f };
         lit.Set(lit.FogColor, fog);
         lit.Set(lit.FogRange, new Vector2(env.FogStart, env.FogEnd));
-        if (Shadows is { Ready: true } shadows)
-        {
-            lit.Set(lit.ShadowsOn, 1);
-            lit.Set(lit.ShadowTexel, 1f / shadows.Size);
-            Rlgl.EnableShader(lit.Shader.Id);
-            Rlgl.SetUniformMatrix(lit.LightVP, shadows.LightViewProjection);
-            shadows.Bind(lit);
-        }
-        else
-        {
-            lit.Set(lit.ShadowsOn, 0);
-        }
     }
 
     private unsafe void DrawBatch(Engine.Rendering.Mesh mesh, Material? material, int part, Matrix4x4[] transforms, int count, RenderStats stats)

@@ -11,18 +11,15 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragLightPos;
         void main()
         {
             vec4 world = vec4(vertexPosition, 1.0) * instanceTransform;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vertexNormal * mat3(instanceTransform));
-            fragLightPos = lightVP * world;
+            fragNormal = vertexNormal * mat3(instanceTransform);
             gl_Position = mvp * world;
         }
         """;
@@ -32,9 +29,7 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragLightPos;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 lightDir;
@@ -43,36 +38,20 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
-        uniform int shadowsOn;
-        uniform float shadowTexel;
         out vec4 finalColor;
-        float shadowFactor(float bias)
-        {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit / 9.0;
-        }
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n; // the view is mirrored, so outward faces wind clockwise
             float diffuse = max(dot(n, -lightDir), 0.0);
-            if (shadowsOn == 1 && diffuse > 0.0) diffuse *= shadowFactor(0.002 + 0.004 * (1.0 - diffuse));
             vec3 color = tex.rgb * (ambient + lightColor * diffuse) + emission;
-            float fog = fogColor.a * clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor.rgb, fog), tex.a);
+            if (fogColor.a > 0.0) {
+                float fog = clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor.rgb, fog);
+            }
+            finalColor = vec4(color, tex.a);
         }
-        """;
-
-    public const string DepthFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
         """;
 
     // The sky cube is drawn around the camera; its local position is the view direction.
