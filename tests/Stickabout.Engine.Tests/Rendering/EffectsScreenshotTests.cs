@@ -65,6 +65,34 @@ public sealed class EffectsScreenshotTests
     }
 
     [Fact]
+    public void Higher_quality_levels_cast_the_sun_shadow_of_an_object()
+    {
+        Color[] Patches(int level)
+        {
+            using var window = new WindowHost();
+            window.Renderer.Quality.Level = level;
+            window.Renderer.Bloom.Active = false;
+            window.AddScene(scene =>
+            {
+                AddCamera(scene, new Vector3(0, 8, -8), Vector3.Zero);
+                AddSun(scene, new Vector3(90, 0, 0));
+                AddMesh(scene, "Floor", PrimitiveType.Plane, Vector3.Zero, Solid(Color.White), new Vector3(30, 1, 30));
+                AddMesh(scene, "Roof", PrimitiveType.Box, new Vector3(-2, 2, 0), Solid(Color.White), new Vector3(2, 0.2f, 2));
+            });
+            var shot = window.Shoot($"shadow-{level}");
+            var under = window.Host.Renderer.MainCamera!.WorldToScreenPoint(new Vector3(-2, 0, 0));
+            var open = window.Host.Renderer.MainCamera!.WorldToScreenPoint(new Vector3(2, 0, 0));
+            return [shot.Mean(under.X / shot.Width, under.Y / shot.Height), shot.Mean(open.X / shot.Width, open.Y / shot.Height)];
+        }
+
+        var low = Patches(1);
+        var high = Patches(3);
+
+        Assert.True(MathF.Abs(low[0].R - low[1].R) < 0.05f, $"no shadows at Low: {low[0]} vs {low[1]}");
+        Assert.True(high[0].R < high[1].R - 0.2f, $"shadow under the roof at High: {high[0]} vs {high[1]}");
+    }
+
+    [Fact]
     public void Skybox_panorama_turns_with_its_rotation()
     {
         using var window = new WindowHost();

@@ -13,7 +13,9 @@ internal sealed class SceneDrawer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly LitShader lit = new();
+    private readonly LitShader plain = new();
+    private LitShader? shadowed;
+    private LitShader lit;
     private readonly SkyDrawer sky = new();
     private readonly GpuResources gpu;
     private readonly InstanceBatches batches = new();
@@ -22,10 +24,14 @@ internal sealed class SceneDrawer : IDisposable
     public SceneDrawer(GpuResources gpu)
     {
         this.gpu = gpu;
+        lit = plain;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    public bool IsValid => lit.IsValid && sky.IsValid;
+    public bool IsValid => plain.IsValid && sky.IsValid;
+
+    /// <summary>The sun's depth map this frame, or null to draw without shadows.</summary>
+    public ShadowPass? Shadows { get; set; }
 
     public void Draw(RendererBase renderer, Camera camera, int cameraIndex, int targetWidth, int targetHeight)
     {
@@ -52,6 +58,13 @@ internal sealed class SceneDrawer : IDisposable
             sky.Draw(skybox, GlSpace.Point(position), camera.NearClipPlane, MathF.Min(camera.FarClipPlane, renderer.Quality.Current.DrawDistance));
         }
 
+        lit = plain;
+        if (Shadows is { Ready: true })
+        {
+            shadowed ??= new LitShader(shadows: true);
+            if (shadowed.IsValid)
+                lit = shadowed;
+        }
         Collect(renderer, cameraIndex, position);
         SetFrameUniforms(renderer, position);
         Rlgl.EnableBackfaceCulling();
@@ -72,7 +85,8 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
-        lit.Dispose();
+        plain.Dispose();
+        shadowed?.Dispose();
         sky.Dispose();
     }
 
@@ -137,6 +151,12 @@ internal sealed class SceneDrawer : IDisposable
         var fog = GlSpace.ToVector(env.FogColor) with { W = env.FogEnabled ? 1f : 0f };
         lit.Set(lit.FogColor, fog);
         lit.Set(lit.FogRange, new Vector2(env.FogStart, env.FogEnd));
+        if (lit == shadowed && Shadows is { } shadows)
+        {
+            lit.Set(lit.ShadowTexel, 1f / shadows.Size);
+            Raylib_cs.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, shadows.LightViewProjection);
+            lit.SetShadowMap(shadows.DepthTexture);
+        }
     }
 
     private unsafe void DrawBatch(Engine.Rendering.Mesh mesh, Material? material, int part, Matrix4x4[] transforms, int count, RenderStats stats)

@@ -14,12 +14,19 @@ internal static class ShaderSources
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        out vec4 fragLightPos;
+        #endif
         void main()
         {
             vec4 world = vec4(vertexPosition, 1.0) * instanceTransform;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = vertexNormal * mat3(instanceTransform);
+        #ifdef SHADOWS
+            fragLightPos = lightVP * world;
+        #endif
             gl_Position = mvp * world;
         }
         """;
@@ -39,12 +46,30 @@ internal static class ShaderSources
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
+        #ifdef SHADOWS
+        in vec4 fragLightPos;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        float lit(float bias)
+        {
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    sum += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            return sum / 9.0;
+        }
+        #endif
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n; // the view is mirrored, so outward faces wind clockwise
             float diffuse = max(dot(n, -lightDir), 0.0);
+        #ifdef SHADOWS
+            if (diffuse > 0.0) diffuse *= lit(0.0015 + 0.003 * (1.0 - diffuse));
+        #endif
             vec3 color = tex.rgb * (ambient + lightColor * diffuse) + emission;
             if (fogColor.a > 0.0) {
                 float fog = clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -53,6 +78,15 @@ internal static class ShaderSources
             finalColor = vec4(color, tex.a);
         }
         """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>The same source with the shadow lookups compiled in.</summary>
+    public static string WithShadows(string source) => source.Replace("#version 330\n", "#version 330\n#define SHADOWS\n", StringComparison.Ordinal);
 
     // The sky cube is drawn around the camera; its local position is the view direction.
     public const string SkyVertex = """
