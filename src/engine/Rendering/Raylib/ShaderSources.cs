@@ -23,7 +23,12 @@ internal static class ShaderSources
             vec4 world = vec4(vertexPosition, 1.0) * instanceTransform;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = vertexNormal * mat3(instanceTransform);
+            // Dividing by each axis's squared scale keeps normals upright on stretched meshes.
+            mat3 m = mat3(instanceTransform);
+            vec3 scale2 = vec3(dot(vec3(m[0][0], m[1][0], m[2][0]), vec3(m[0][0], m[1][0], m[2][0])),
+                               dot(vec3(m[0][1], m[1][1], m[2][1]), vec3(m[0][1], m[1][1], m[2][1])),
+                               dot(vec3(m[0][2], m[1][2], m[2][2]), vec3(m[0][2], m[1][2], m[2][2])));
+            fragNormal = (vertexNormal / scale2) * m;
         #ifdef SHADOWS
             fragLightPos = lightVP * world;
         #endif
