@@ -43,7 +43,7 @@ public sealed class Camera : Component
     [Serialized]
     public bool ClearToSkybox { get; set; } = true;
 
-    /// <summary>Clears only depth and draws over what earlier cameras drew (a HUD or map camera).</summary>
+    /// <summary>Keeps what earlier cameras drew and clears only depth, so this camera draws over them (a HUD or map camera).</summary>
     [Serialized]
     public bool ClearDepthOnly { get; set; }
 

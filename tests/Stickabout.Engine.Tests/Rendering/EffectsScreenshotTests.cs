@@ -167,6 +167,29 @@ public sealed class EffectsScreenshotTests
         Assert.True(shot.At(0.5f, 0.95f).R < 0.1f, "the main camera keeps the rest");
     }
 
+    [Fact]
+    public void Depth_only_camera_draws_over_nearer_geometry_of_the_camera_before_it()
+    {
+        using var window = new WindowHost();
+        window.AddScene(scene =>
+        {
+            AddCamera(scene, new Vector3(0, 0, -2), Vector3.Zero);
+            AddMesh(scene, "Wall", PrimitiveType.Quad, new Vector3(0, 0, -1), Solid(new Color(0.1f, 0.1f, 0.9f)), new Vector3(20f));
+            var hud = AddCamera(scene, new Vector3(100, 0, -10), new Vector3(100, 0, 0));
+            hud.SceneObject.Tag = SceneObject.DefaultTag;
+            hud.Depth = 1;
+            hud.ClearDepthOnly = true;
+            AddMesh(scene, "Marker", PrimitiveType.Sphere, new Vector3(100, 0, 0), Solid(new Color(0.9f, 0.1f, 0.1f)), new Vector3(3f));
+        });
+        window.Renderer.Environment.AmbientColor = Color.White;
+        window.Renderer.Bloom.Active = false;
+
+        var shot = window.Shoot("depth-only");
+
+        Assert.True(Screenshot.Dominant(shot.At(0.5f, 0.5f), 'r'), $"marker over the wall: {shot.At(0.5f, 0.5f)}");
+        Assert.True(Screenshot.Dominant(shot.At(0.1f, 0.1f), 'b'), $"wall kept: {shot.At(0.1f, 0.1f)}");
+    }
+
     private sealed class EachFrame : Component
     {
         public Action? Action { get; set; }

@@ -46,7 +46,9 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.Viewport(x, glY, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
-        if (!camera.ClearDepthOnly)
+        if (camera.ClearDepthOnly)
+            DepthClear.Clear();
+        else
             Raylib_cs.Raylib.ClearBackground(GlSpace.ToRaylib(camera.ClearColor));
 
         var position = camera.Transform.Position;
