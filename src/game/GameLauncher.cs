@@ -1,4 +1,5 @@
 using Stickabout.Engine;
+using Stickabout.Engine.Rendering.Raylib;
 
 namespace Stickabout;
 
@@ -9,7 +10,17 @@ public static class GameLauncher
 
     public static int Run(HostOptions options)
     {
-        using var host = CreateHost(options);
+        EngineHost created;
+        try
+        {
+            created = CreateHost(options);
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+        using var host = created;
         string start = options.Scene ?? BootScene;
         if (host.Scenes.CanLoad(start))
         {

@@ -35,12 +35,14 @@ internal static class LevelSceneBuilder
         screens.AssignTo(manager);
 
         scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        LevelVisuals.AddCameraAndSun(scene);
         BuildGround(scene);
         BuildMission(scene);
 
         var hazard = scene.CreateObject("Hazard");
         hazard.Transform.Position = HazardPosition + new Vector3(0f, HazardSize.Y / 2f, 0f);
         Trigger(hazard, HazardSize);
+        LevelVisuals.Hazard(scene, hazard, HazardSize);
         hazard.AddComponent<LoseLevelTrigger>();
 
         var fallZone = scene.CreateObject("FallZone");
@@ -54,7 +56,9 @@ internal static class LevelSceneBuilder
         var ground = scene.CreateObject("Ground");
         float length = (CheckPointCount * CheckPointSpacing) + 20f;
         ground.Transform.Position = new Vector3(0f, -0.5f, length / 2f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(24f, 1f, length);
+        var size = new Vector3(24f, 1f, length);
+        ground.AddComponent<BoxCollider>().Size = size;
+        LevelVisuals.Ground(scene, ground, size);
     }
 
     private static void BuildMission(Scene scene)
@@ -72,6 +76,7 @@ internal static class LevelSceneBuilder
             spawn.Transform.Position = CheckPointPosition(i) + SpawnOffset;
             points[i] = pointObject.AddComponent<CheckPoint>();
             points[i].playerSpawn = spawn.Transform;
+            LevelVisuals.CheckPoint(scene, pointObject, goal: i == points.Length - 1);
             var area = scene.CreateObject("Area", pointObject);
             area.Transform.Position = CheckPointPosition(i) + new Vector3(0f, 1f, 0f);
             Trigger(area, new Vector3(10f, 2f, 10f));
@@ -102,6 +107,7 @@ internal static class LevelSceneBuilder
         capsule.Radius = 0.5f;
         capsule.Height = 2f;
         capsule.Center = new Vector3(0f, 1f, 0f);
+        LevelVisuals.Player(template);
         return behaviour;
     }
 }

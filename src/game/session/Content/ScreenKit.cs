@@ -8,7 +8,7 @@ using Image = Stickabout.Engine.UI.Image;
 internal sealed class ScreenKit(Scene scene)
 {
     public static readonly Color Dim = Rgba(8, 10, 20, 170);
-    public static readonly Color PanelColor = Rgba(34, 40, 64, 235);
+    public static readonly Color PanelColor = Rgba(34, 40, 64, 255);
     public static readonly Color ButtonColor = Rgba(250, 186, 48, 255);
     public static readonly Color ButtonText = Rgba(32, 28, 24, 255);
     public static readonly Color Accent = Rgba(255, 214, 90, 255);
