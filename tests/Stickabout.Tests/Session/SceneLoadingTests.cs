@@ -115,4 +115,19 @@ public class SceneLoadingTests
         play.Headless.RunFrames(3);
         Assert.Equal(2, play.Host.Scenes.LoadedScenes.Count);
     }
+
+    [Fact]
+    public void A_missing_loading_screen_is_logged_and_the_change_still_happens()
+    {
+        using var play = new LevelPlay().Boot();
+        var session = play.Session;
+        play.Data.mainGame.loadingScreenScene = "NoSuchLoadingScreen";
+        play.InHost(() =>
+        {
+            session.RestartLevel();
+            return 0;
+        });
+        play.WaitForLevelStart(session);
+        Assert.Contains(play.Headless.Log.Texts(LogLevel.Error), t => t.Contains("NoSuchLoadingScreen", StringComparison.Ordinal));
+    }
 }
