@@ -1,6 +1,5 @@
 using Stickabout.Engine;
 using Stickabout.Engine.Rendering.Raylib;
-using Stickabout.Engine.Scenes;
 
 namespace Stickabout;
 
