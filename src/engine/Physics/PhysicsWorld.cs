@@ -123,15 +123,42 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         bool multiThread = threadCount > 1 && world.RawData.ActiveRigidBodies.Length >= MultiThreadMinimumBodies;
         if (multiThread)
-            PrepareThreads();
-        else if (world.ThreadModel == JWorld.ThreadModelType.Persistent)
-            world.ThreadModel = JWorld.ThreadModelType.Regular;
-        world.Step(dt, multiThread);
+        {
+            // The worker pool is one per process: two worlds stepping on it at once (hosts on
+            // different threads, as in tests) deadlock inside it, so they take turns.
+            lock (SharedPoolGate)
+            {
+                if (poolOwner is not null && poolOwner != this)
+                    poolOwner.world.ThreadModel = JWorld.ThreadModelType.Regular;
+                poolOwner = this;
+                PrepareThreads();
+                world.Step(dt, true);
+            }
+        }
+        else
+        {
+            if (world.ThreadModel == JWorld.ThreadModelType.Persistent)
+                ReleasePool();
+            world.Step(dt, false);
+        }
         SyncBodiesToTransforms();
         stepIndex++;
         contacts.Update(stepIndex);
         triggers.Update(stepIndex);
         notices.Dispatch();
+    }
+
+    private static readonly Lock SharedPoolGate = new();
+    private static PhysicsWorld? poolOwner;
+
+    private void ReleasePool()
+    {
+        lock (SharedPoolGate)
+        {
+            world.ThreadModel = JWorld.ThreadModelType.Regular;
+            if (poolOwner == this)
+                poolOwner = null;
+        }
     }
 
     private void PrepareThreads()
@@ -433,7 +460,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void Dispose()
     {
         // Let the shared workers rest again before the world goes.
-        world.ThreadModel = JWorld.ThreadModelType.Regular;
+        ReleasePool();
         world.Dispose();
     }
 }

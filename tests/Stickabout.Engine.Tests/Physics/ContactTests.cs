@@ -51,8 +51,8 @@ public sealed class ContactTests
         Rigidbody ball = null!;
         h.AddScene("s", scene =>
         {
-            Ground(scene).Material = new Content.PhysicsMaterial { Bounciness = bounciness, BounceCombine = Content.PhysicsMaterialCombine.Maximum };
-            ball = Body<SphereCollider>(scene, "Ball", new Vector3(0, 3, 0), c => c.Material = new Content.PhysicsMaterial { Bounciness = bounciness });
+            Ground(scene).Material = new Stickabout.Engine.Content.PhysicsMaterial { Bounciness = bounciness, BounceCombine = Stickabout.Engine.Content.PhysicsMaterialCombine.Maximum };
+            ball = Body<SphereCollider>(scene, "Ball", new Vector3(0, 3, 0), c => c.Material = new Stickabout.Engine.Content.PhysicsMaterial { Bounciness = bounciness });
         });
         h.RunUntil(() => ball.Velocity.Y > 0.5f, 300);
         float peak = 0f;
