@@ -1,6 +1,5 @@
 using Stickabout.Engine;
 using Stickabout.Engine.Rendering.Raylib;
-using Stickabout.Engine.Scenes;
 
 namespace Stickabout;
 
@@ -32,14 +31,30 @@ public static class GameLauncher
         // Anything else comes from the content catalog (the embedded one, or --catalog URL).
         var catalog = host.Scenes.Catalog;
         var init = catalog.Initialize();
-        host.RunUntil(() => init.IsDone, int.MaxValue);
+        RunFramesUntil(host, () => init.IsDone);
+        if (init.Error is not null)
+            return 2; // already logged with its cause
         if (!catalog.HasKey(start))
         {
             host.Log.Error($"Scene '{start}' does not exist.");
             return 2;
         }
-        catalog.LoadSceneAsync(start);
+        var load = catalog.LoadSceneAsync(start);
+        RunFramesUntil(host, () => load.IsDone);
+        if (load.Error is not null)
+            return 2;
         return host.Run();
+    }
+
+    /// <summary>Keeps the frame loop (and the window) going while background work that the start needs finishes.</summary>
+    private static void RunFramesUntil(EngineHost host, Func<bool> done)
+    {
+        while (!done() && !host.QuitRequested && !host.Renderer.CloseRequested)
+        {
+            host.RunFrame();
+            if (!done() && !host.Renderer.IsWindowed)
+                Thread.Sleep(1);
+        }
     }
 
     public static EngineHost CreateHost(HostOptions options, IClock? clock = null)

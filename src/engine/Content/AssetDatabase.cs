@@ -6,7 +6,8 @@ namespace Stickabout.Engine.Content;
 /// <summary>
 /// Assets by id, loaded on first use from the content folders and shared from then on, and the
 /// "resources" look-up by name. Scenes that name an asset hold it; <see cref="UnloadUnused"/> lets go
-/// of loaded assets that no loaded scene holds any more. Data assets and assets registered by code stay.
+/// of loaded file assets that no loaded scene holds any more. Assets read from ".asset.json" files,
+/// persistent assets and assets registered by code stay for the run.
 /// </summary>
 public sealed class AssetDatabase
 {
@@ -152,6 +153,7 @@ public sealed class AssetDatabase
             }
             if (root.TryGetProperty("settings", out var settings))
                 reader.ReadSettings(asset, settings);
+            pinned.Add(id); // authored data is loaded once and kept for the run, whatever it derives from
             return asset;
         }
         catch (SceneLoadException e)

@@ -46,6 +46,7 @@ public sealed class EngineHost : IDisposable
         Platform = new PlatformServices(Log, () => quitRequested = true);
         Assets = new AssetDatabase();
         World = new World(this);
+        Animation.AnimationCurveReader.Register();
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Input = new InputSystem(this);

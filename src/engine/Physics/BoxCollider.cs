@@ -22,7 +22,7 @@ public sealed class BoxCollider : Collider
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
-        => new BoxShape(Vector3.Max(size * scale, new Vector3(PhysicsWorld.MinimumExtent)));
+        => new ColliderBoxShape(this, Vector3.Max(size * scale, new Vector3(PhysicsWorld.MinimumExtent)));
 
     internal override Vector3 ClosestPointLocal(Vector3 local, Vector3 scale)
     {

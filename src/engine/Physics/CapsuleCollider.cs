@@ -72,7 +72,7 @@ public sealed class CapsuleCollider : Collider
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
         GetScaledSize(scale, out float r, out float length);
-        return new CapsuleShape(r, length);
+        return new ColliderCapsuleShape(this, r, length);
     }
 
     internal override Vector3 ClosestPointLocal(Vector3 local, Vector3 scale)

@@ -52,7 +52,11 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material
     {
         get => material;
-        set => material = value;
+        set
+        {
+            material = value;
+            Owner?.ApplyBodyMaterial(this);
+        }
     }
 
     /// <summary>The body this collider moves with, or null when it is static.</summary>
@@ -74,7 +78,7 @@ public abstract class Collider : Component
 
     internal PhysicsWorld? Owner { get; set; }
 
-    internal ColliderShape? Shape { get; set; }
+    internal RigidBodyShape? Shape { get; set; }
 
     internal Rigidbody? Attached { get; set; }
 
@@ -89,6 +93,11 @@ public abstract class Collider : Component
     internal Vector3 ShapeOffset { get; set; }
 
     internal Quaternion ShapeRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>For a static collider: centre and axis, folded into its own body's pose.</summary>
+    internal Vector3 StaticOffset { get; set; }
+
+    internal Quaternion StaticRotation { get; set; } = Quaternion.Identity;
 
     internal JBody? Body => Shape?.RigidBody;
 

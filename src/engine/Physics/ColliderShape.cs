@@ -3,9 +3,83 @@ using Jitter2.LinearMath;
 
 namespace Stickabout.Engine.Physics;
 
-/// <summary>The solver's shape for a collider: its primitive placed in the body's frame, with a way back to the collider.</summary>
+/// <summary>A solver shape that knows its collider. Plain primitives keep the solver's exact ray tests; only offset shapes are wrapped.</summary>
+internal interface IColliderShape
+{
+    Collider Collider { get; }
+}
+
+/// <summary>A primitive placed off its body's origin (a centre, an axis, or a child object's pose).</summary>
 internal sealed class ColliderShape(RigidBodyShape primitive, JVector translation, JMatrix rotation, Collider collider)
-    : TransformedShape(primitive, translation, rotation)
+    : TransformedShape(primitive, translation, rotation), IColliderShape
 {
     public Collider Collider { get; } = collider;
+}
+
+internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+
+    /// <summary>
+    /// Exact ray test in the capsule's frame (axis Y), much cheaper than the generic support-map search.
+    /// The first entry into the capsule is the nearest of: the side of the cylinder between the caps, and
+    /// the two cap spheres. A ray starting inside does not hit.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        float r = Radius, half = Length * 0.5f;
+        normal = JVector.Zero;
+        lambda = float.PositiveInfinity;
+        float oy = Math.Clamp(origin.Y, -half, half);
+        var fromAxis = new JVector(origin.X, origin.Y - oy, origin.Z);
+        if (JVector.Dot(fromAxis, fromAxis) <= r * r)
+            return false;
+
+        float a = direction.X * direction.X + direction.Z * direction.Z;
+        if (a > 1e-12f)
+        {
+            float b = origin.X * direction.X + origin.Z * direction.Z;
+            float c = origin.X * origin.X + origin.Z * origin.Z - r * r;
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float t = (-b - MathF.Sqrt(disc)) / a;
+                float y = origin.Y + t * direction.Y;
+                if (t >= 0f && y >= -half && y <= half)
+                {
+                    lambda = t;
+                    normal = new JVector((origin.X + t * direction.X) / r, 0f, (origin.Z + t * direction.Z) / r);
+                }
+            }
+        }
+        CapHit(origin, direction, half, r, ref lambda, ref normal);
+        CapHit(origin, direction, -half, r, ref lambda, ref normal);
+        return !float.IsPositiveInfinity(lambda);
+    }
+
+    private static void CapHit(in JVector origin, in JVector direction, float capY, float r, ref float lambda, ref JVector normal)
+    {
+        var m = new JVector(origin.X, origin.Y - capY, origin.Z);
+        float a = JVector.Dot(direction, direction);
+        float b = JVector.Dot(m, direction);
+        float c = JVector.Dot(m, m) - r * r;
+        float disc = b * b - a * c;
+        if (a <= 1e-12f || disc < 0f)
+            return;
+        float t = (-b - MathF.Sqrt(disc)) / a;
+        if (t < 0f || t >= lambda)
+            return;
+        lambda = t;
+        normal = (m + t * direction) * (1f / r);
+    }
 }

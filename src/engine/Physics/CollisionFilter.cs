@@ -7,7 +7,7 @@ internal sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
             return true;
         if (a.Collider.IsTrigger || b.Collider.IsTrigger)
             return false;

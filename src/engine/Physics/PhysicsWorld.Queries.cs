@@ -24,11 +24,13 @@ public sealed partial class PhysicsWorld
             return false;
         BeginQuery(layerMask, triggers);
         rayFilter ??= AcceptsProxy;
+        // Every shape in the tree is a live collider, so a query that takes everything needs no filter.
+        var filter = FiltersNothing ? null : rayFilter;
         var tree = world.DynamicTree;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin, dir, rayFilter, null, out var proxy, out var normal, out float lambda)
-            : tree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape)
+            ? tree.RayCast(origin, dir, filter, null, out var proxy, out var normal, out float lambda)
+            : tree.RayCast(origin, dir, maxDistance, filter, null, out proxy, out normal, out lambda);
+        if (!found || proxy is not IColliderShape shape)
             return false;
         hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = shape.Collider };
         return true;
@@ -60,9 +62,9 @@ public sealed partial class PhysicsWorld
         world.DynamicTree.Query(queryProxies, in o, in d);
         foreach (var proxy in queryProxies)
         {
-            if (proxy is not ColliderShape shape || !Accepts(shape.Collider))
+            if (proxy is not IColliderShape shape || !Accepts(shape.Collider) || proxy is not Jitter2.Collision.Shapes.RigidBodyShape solid)
                 continue;
-            if (shape.RayCast(in o, in d, out var normal, out float lambda) && lambda <= maxDistance)
+            if (solid.RayCast(in o, in d, out var normal, out float lambda) && lambda <= maxDistance)
                 results.Add(new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = shape.Collider });
         }
         queryProxies.Clear();
@@ -166,14 +168,15 @@ public sealed partial class PhysicsWorld
         int count = 0;
         foreach (var proxy in queryProxies)
         {
-            if (proxy is not ColliderShape shape || !Accepts(shape.Collider) || shape.RigidBody is not { } body)
+            if (proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape || shape is not IColliderShape owned
+                || !Accepts(owned.Collider) || shape.RigidBody is not { } body)
                 continue;
             JQuaternion qb = body.Orientation;
             JVector pb = body.Position;
             if (!NarrowPhase.Overlap(in support, in shape, in qa, in qb, in pa, in pb))
                 continue;
             count++;
-            results?.Add(shape.Collider);
+            results?.Add(owned.Collider);
         }
         queryProxies.Clear();
         return count;
@@ -185,7 +188,9 @@ public sealed partial class PhysicsWorld
         queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
     }
 
-    private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider);
+    private bool FiltersNothing => queryMask == AllLayers && queryTriggers;
+
+    private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accepts(shape.Collider);
 
     private bool Accepts(Collider c)
         => c.Owner == this && (queryMask & (1 << c.SceneObject.Layer)) != 0 && (queryTriggers || !c.IsTrigger);
@@ -193,7 +198,7 @@ public sealed partial class PhysicsWorld
     private static bool SweepHit(bool found, IDynamicTreeProxy? proxy, JVector pointB, JVector normal, float lambda, out RaycastHit hit)
     {
         hit = default;
-        if (!found || proxy is not ColliderShape shape)
+        if (!found || proxy is not IColliderShape shape)
             return false;
         // The sweep's normal points from the swept shape into what it hit; ours points back out.
         hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = shape.Collider };

@@ -28,7 +28,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly NoticeQueue notices;
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
+    private readonly Func<double> treeRandom = new Random(1).NextDouble;
     private int threadCount = 1;
+    private int collidersAddedSinceOptimize;
     private int stepIndex;
 
     internal PhysicsWorld(EngineHost host)
@@ -81,6 +83,13 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Keeps the worker threads spinning between steps while threads are in use.</summary>
     public bool PersistentThreads { get; set; } = true;
 
+    /// <summary>Lets resting bodies fall asleep, which makes them nearly free until something touches them.</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
     /// <summary>Whether queries report triggers when they are asked to follow the global choice.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -89,6 +98,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>The step the drag settings were converted for.</summary>
     internal float DampingStep { get; private set; }
+
+    /// <summary>How many new colliders make the next step regroup the broad-phase tree.</summary>
+    internal const int TreeRebuildAfterAdds = 64;
 
     /// <summary>Advances the simulation one step and sends contact and trigger notices.</summary>
     internal void Step(float dt)
@@ -102,17 +114,51 @@ public sealed partial class PhysicsWorld : IDisposable
                 rb.ApplyDamping();
         }
         SyncTransformsToBodies(dt);
+        if (collidersAddedSinceOptimize >= TreeRebuildAfterAdds)
+        {
+            // Shapes inserted one by one make a poor tree; regroup it once a level has loaded.
+            // A seeded random keeps the tree, and so the pair order, the same on every run.
+            world.DynamicTree.Optimize(treeRandom, 10, 0.1f, false);
+            collidersAddedSinceOptimize = 0;
+        }
         bool multiThread = threadCount > 1 && world.RawData.ActiveRigidBodies.Length >= MultiThreadMinimumBodies;
         if (multiThread)
-            PrepareThreads();
-        else if (world.ThreadModel == JWorld.ThreadModelType.Persistent)
-            world.ThreadModel = JWorld.ThreadModelType.Regular;
-        world.Step(dt, multiThread);
+        {
+            // The worker pool is one per process: two worlds stepping on it at once (hosts on
+            // different threads, as in tests) deadlock inside it, so they take turns.
+            lock (SharedPoolGate)
+            {
+                if (poolOwner is not null && poolOwner != this)
+                    poolOwner.world.ThreadModel = JWorld.ThreadModelType.Regular;
+                poolOwner = this;
+                PrepareThreads();
+                world.Step(dt, true);
+            }
+        }
+        else
+        {
+            if (world.ThreadModel == JWorld.ThreadModelType.Persistent)
+                ReleasePool();
+            world.Step(dt, false);
+        }
         SyncBodiesToTransforms();
         stepIndex++;
         contacts.Update(stepIndex);
         triggers.Update(stepIndex);
         notices.Dispatch();
+    }
+
+    private static readonly Lock SharedPoolGate = new();
+    private static PhysicsWorld? poolOwner;
+
+    private void ReleasePool()
+    {
+        lock (SharedPoolGate)
+        {
+            world.ThreadModel = JWorld.ThreadModelType.Regular;
+            if (poolOwner == this)
+                poolOwner = null;
+        }
     }
 
     private void PrepareThreads()
@@ -189,8 +235,8 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var body = c.OwnBody!;
-        body.Position = transform.Position;
-        body.Orientation = transform.Rotation;
+        body.Position = transform.Position + Vector3.Transform(c.StaticOffset, transform.Rotation);
+        body.Orientation = transform.Rotation * c.StaticRotation;
         c.SyncedVersion = transform.Version;
     }
 
@@ -236,6 +282,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         c.Owner = this;
         colliders.Add(c);
+        collidersAddedSinceOptimize++;
         Attach(c);
         if (c.IsTrigger)
             triggers.Add(c);
@@ -311,17 +358,34 @@ public sealed partial class PhysicsWorld : IDisposable
             offset = relativePosition + Vector3.Transform(offset, relativeRotation);
             rotation = relativeRotation * rotation;
             body = rb.Body!;
+            c.StaticOffset = Vector3.Zero;
+            c.StaticRotation = Quaternion.Identity;
         }
         else
         {
+            // A static collider has its own body, so centre and axis go into the body's pose.
             body = world.CreateRigidBody();
             body.MotionType = MotionType.Static;
-            body.Position = transform.Position;
-            body.Orientation = transform.Rotation;
+            c.StaticOffset = offset;
+            c.StaticRotation = rotation;
+            body.Position = transform.Position + Vector3.Transform(offset, transform.Rotation);
+            body.Orientation = transform.Rotation * rotation;
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
             c.OwnBody = body;
             staticColliders.Add(c);
         }
-        var shape = new ColliderShape(c.CreatePrimitive(scale), offset, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation), c);
+        var primitive = c.CreatePrimitive(scale);
+        // Wrapping costs the solver its exact ray and contact paths, so only placed shapes get it.
+        bool placed = offset.LengthSquared() > 1e-12f || MathF.Abs(Quaternion.Dot(rotation, Quaternion.Identity)) < 1f - 1e-7f;
+        var shape = placed
+            ? new ColliderShape(primitive, offset, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation), c)
+            : primitive;
+        if (!placed)
+        {
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
         c.Shape = shape;
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
@@ -330,16 +394,11 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Attached = rb;
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         byShape[shape.ShapeId] = c;
-        if (rb is null || rb.Colliders.Count == 0)
-        {
-            // New contacts start from the bodies' values; CombineMaterials refines them per pair.
-            var material = c.EffectiveMaterial;
-            body.Friction = Math.Max(0f, material.DynamicFriction);
-            body.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
-        }
+        if (rb is not null)
+            rb.Colliders.Add(c);
+        ApplyBodyMaterial(c);
         if (rb is not null)
         {
-            rb.Colliders.Add(c);
             rb.ApplyMass();
             body.SetActivationState(true);
         }
@@ -370,6 +429,20 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Attached = null;
     }
 
+    /// <summary>
+    /// New contacts start from the two bodies' friction and bounce (CombineMaterials refines them per
+    /// pair from then on), so a body carries the material of its first collider.
+    /// </summary>
+    internal void ApplyBodyMaterial(Collider c)
+    {
+        var body = c.OwnBody ?? (c.Attached is { Colliders.Count: > 0 } rb && rb.Colliders[0] == c ? rb.Body : null);
+        if (body is null)
+            return;
+        var material = c.EffectiveMaterial;
+        body.Friction = Math.Max(0f, material.DynamicFriction);
+        body.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
+    }
+
     /// <summary>Sets each touching pair's friction and bounce from the two colliders' materials, before the solver uses them.</summary>
     private void CombineMaterials(TimeStep step)
     {
@@ -386,6 +459,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public void Dispose()
     {
+        // Let the shared workers rest again before the world goes.
+        ReleasePool();
         world.Dispose();
     }
 }

@@ -23,7 +23,7 @@ public sealed class SphereCollider : Collider
 
     internal float ScaledRadius(Vector3 scale) => Math.Max(radius * Math.Max(scale.X, Math.Max(scale.Y, scale.Z)), PhysicsWorld.MinimumExtent);
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new ColliderSphereShape(this, ScaledRadius(scale));
 
     internal override Vector3 ClosestPointLocal(Vector3 local, Vector3 scale)
     {

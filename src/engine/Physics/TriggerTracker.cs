@@ -40,7 +40,7 @@ internal sealed class TriggerTracker(PhysicsWorld physics, NoticeQueue notices)
             tree.Query(candidates, in box);
             for (int i = 0; i < candidates.Count; i++)
             {
-                if (candidates[i] is not ColliderShape other || !Overlaps(trigger, other.Collider))
+                if (candidates[i] is not IColliderShape other || !Overlaps(trigger, other.Collider))
                     continue;
                 long key = PairState.Key(trigger, other.Collider);
                 bool entered = !pairs.TryGetValue(key, out var pair);

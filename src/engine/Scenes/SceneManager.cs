@@ -87,6 +87,18 @@ public sealed class SceneManager
     /// <summary>Lets go of the loaded assets that no loaded scene names any more. Single-mode loads do this themselves.</summary>
     public int UnloadUnusedAssets() => host.Assets.UnloadUnused();
 
+    /// <summary>Unloads a scene at the start of the next frame; the operation completes then, on the main thread.</summary>
+    public SceneLoadOperation UnloadSceneAsync(Scene scene)
+    {
+        var operation = new SceneLoadOperation(scene.Name, LoadSceneMode.Additive, 0) { Scene = scene };
+        Post(() =>
+        {
+            UnloadScene(scene);
+            operation.Finish();
+        });
+        return operation;
+    }
+
     public Scene? GetSceneByName(string name) => LoadedScenes.FirstOrDefault(s => s.Name == name);
 
     /// <summary>Runs at the start of each frame: prepares new loads and activates those that may activate.</summary>

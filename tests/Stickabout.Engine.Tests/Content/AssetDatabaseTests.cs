@@ -65,7 +65,8 @@ public sealed class AssetDatabaseTests
         assets.RegisterLoader(".wav", (path, id) => new TrackedFile { FilePath = path });
         s.Write("sounds/hit.wav", "RIFF");
         s.Write("data/Game.asset.json", """{ "kind": "ProbeData" }""");
-        s.WriteScene("Noisy", """{ "id": "a", "components": [ { "kind": "SoundProbe", "settings": { "clip": { "asset": "sounds/hit.wav" }, "data": { "asset": "data/Game" } } } ] }""");
+        s.Write("data/Ice.asset.json", """{ "kind": "PlainData", "settings": { "friction": 0.1 } }""");
+        s.WriteScene("Noisy", """{ "id": "a", "components": [ { "kind": "SoundProbe", "settings": { "clip": { "asset": "sounds/hit.wav" }, "data": { "asset": "data/Game" }, "ice": { "asset": "data/Ice" } } } ] }""");
         s.WriteScene("Quiet", """{ "id": "a" }""");
 
         var clip = s.Load("Noisy").Scene!.RootObjects[0].GetComponent<SoundProbe>()!.clip!;
@@ -77,12 +78,19 @@ public sealed class AssetDatabaseTests
         Assert.False(assets.IsLoaded("sounds/hit.wav"));
         Assert.True(clip.Unloaded);
         Assert.True(assets.IsLoaded("data/Game")); // data assets live for the whole run
+        Assert.True(assets.IsLoaded("data/Ice")); // so does any authored asset file, whatever its base
+    }
+
+    public sealed class PlainData : Asset
+    {
+        public float friction;
     }
 
     public sealed class SoundProbe : Component
     {
         public TrackedFile? clip;
         public ProbeData? data;
+        public PlainData? ice;
     }
 
     public sealed class TrackedFile : FileAsset

@@ -188,12 +188,26 @@ public sealed class ContentCatalogTests : IDisposable
     }
 
     [Fact]
-    public void UnknownKeyIsReported()
+    public void UnknownKeyGoesToTheExceptionHandlerWhichMayLeaveItUnlogged()
     {
         using var h = HostFor(Path.Combine(served, "catalog.json"));
-        var load = h.Host.Scenes.Catalog.LoadSceneAsync("Nowhere", LoadSceneMode.Additive);
+        var catalog = h.Host.Scenes.Catalog;
+        var seen = new List<Type>();
+        catalog.ExceptionHandler = (op, e) =>
+        {
+            seen.Add(e.GetType());
+            if (e is not InvalidKeyException)
+                catalog.LogException(op, e);
+        };
+
+        var load = catalog.LoadSceneAsync("Nowhere", LoadSceneMode.Additive);
         ContentPump.Until(h, load);
+
         Assert.Equal("Content key 'Nowhere' is not in the catalog.", load.Error);
+        Assert.False(load.IsValid);
+        Assert.IsType<InvalidKeyException>(load.Exception);
+        Assert.Equal([typeof(InvalidKeyException)], seen);
+        Assert.Empty(h.Log.Texts(LogLevel.Error));
     }
 
     [Fact]

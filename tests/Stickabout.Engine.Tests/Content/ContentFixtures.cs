@@ -21,6 +21,13 @@ public sealed class ProbeTimers
     public List<Vector2> points = [];
 }
 
+[Serializable]
+public struct ProbeRange
+{
+    public float min;
+    public float max;
+}
+
 /// <summary>A component with one setting of every kind the scene format knows.</summary>
 public sealed class ContentProbe : Component
 {
@@ -39,6 +46,7 @@ public sealed class ContentProbe : Component
     public List<string> names = [];
     public ProbeTimers timers = new();
     public ProbeTimers[] phases = [];
+    public ProbeRange range = new() { min = 1, max = 2 };
     public SceneObject? other;
     public Transform? anchor;
     public ContentTarget? target;

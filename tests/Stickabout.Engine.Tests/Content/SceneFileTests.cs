@@ -14,7 +14,7 @@ public sealed class SceneFileTests
               "size": [1, 2], "offset": [1, 2, 3], "weights": [1, 2, 3, 4], "turn": [0, 90, 0],
               "tint": "#FF000080", "hits": ["Default", 7, "Player"], "numbers": [1, 2, 3], "names": ["a", "b"],
               "timers": { "startDelay": 4.5, "points": [[1, 1], [2, 2]] },
-              "phases": [ { "rounds": 5 }, {} ],
+              "phases": [ { "rounds": 5 }, {} ], "range": { "max": 8 },
               "other": { "ref": "child" }, "anchor": { "ref": "child" }, "target": { "ref": "child" },
               "spawnTemplate": { "template": "templates/Crate.template.json" },
               "data": { "asset": "data/Game" },
@@ -66,6 +66,7 @@ public sealed class SceneFileTests
         Assert.Equal((4.5f, 2), (p.timers.startDelay, p.timers.rounds)); // untouched fields keep their defaults
         Assert.Equal([new Vector2(1, 1), new Vector2(2, 2)], p.timers.points);
         Assert.Equal([5, 2], p.phases.Select(x => x.rounds));
+        Assert.Equal((1f, 8f), (p.range.min, p.range.max));
         Assert.Same(child, p.other);
         Assert.Same(child.Transform, p.anchor);
         Assert.Same(child.GetComponent<ContentTarget>(), p.target);

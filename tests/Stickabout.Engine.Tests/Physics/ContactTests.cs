@@ -51,8 +51,8 @@ public sealed class ContactTests
         Rigidbody ball = null!;
         h.AddScene("s", scene =>
         {
-            Ground(scene).Material = new Content.PhysicsMaterial { Bounciness = bounciness, BounceCombine = Content.PhysicsMaterialCombine.Maximum };
-            ball = Body<SphereCollider>(scene, "Ball", new Vector3(0, 3, 0), c => c.Material = new Content.PhysicsMaterial { Bounciness = bounciness });
+            Ground(scene).Material = new Stickabout.Engine.Content.PhysicsMaterial { Bounciness = bounciness, BounceCombine = Stickabout.Engine.Content.PhysicsMaterialCombine.Maximum };
+            ball = Body<SphereCollider>(scene, "Ball", new Vector3(0, 3, 0), c => c.Material = new Stickabout.Engine.Content.PhysicsMaterial { Bounciness = bounciness });
         });
         h.RunUntil(() => ball.Velocity.Y > 0.5f, 300);
         float peak = 0f;
@@ -134,11 +134,40 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void SameSceneReplaysBitForBit()
+    public void SeveralCollidersOnOneObjectMoveAsOneBody()
     {
-        static Vector3[] Run()
+        using var h = new HeadlessHost();
+        Rigidbody rb = null!;
+        h.AddScene("s", scene =>
+        {
+            Ground(scene);
+            var dumbbell = scene.CreateObject("Dumbbell");
+            dumbbell.Transform.Position = new Vector3(0, 3, 0);
+            var left = dumbbell.AddComponent<SphereCollider>();
+            left.Center = new Vector3(-1, 0, 0);
+            var right = dumbbell.AddComponent<SphereCollider>();
+            right.Center = new Vector3(1, 0, 0);
+            rb = dumbbell.AddComponent<Rigidbody>();
+        });
+        var groundNotices = Record(h.World.FindFirst<BoxCollider>()!);
+
+        h.RunUntil(() => rb.IsSleeping, 600);
+
+        Assert.Equal(0.5f, rb.Position.Y, 0.05f);
+        Assert.Equal(2, rb.GetComponents<SphereCollider>().Count(c => c.AttachedRigidbody == rb));
+        Assert.Equal(2, groundNotices.Count("CollisionEnter Dumbbell"));
+        Assert.True(h.Host.Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(1f, hit.Point.Y, 0.06f);
+    }
+
+    [Fact]
+    public void SameSceneReplaysBitForBitOnAnyThreadCount()
+    {
+        static Vector3[] Run(int threads)
         {
             using var h = new HeadlessHost();
+            h.Host.Physics.ThreadCount = threads;
+            h.Host.Physics.MultiThreadMinimumBodies = 1;
             var bodies = new List<Rigidbody>();
             h.AddScene("s", scene =>
             {
@@ -150,6 +179,8 @@ public sealed class ContactTests
             return bodies.Select(b => b.Transform.Position).ToArray();
         }
 
-        Assert.Equal(Run(), Run());
+        var single = Run(1);
+        Assert.Equal(single, Run(1));
+        Assert.Equal(single, Run(4));
     }
 }

@@ -49,6 +49,31 @@ public sealed class QueryTests
         Assert.Null(hit.Rigidbody);
     }
 
+    // A capsule of radius 0.5 and height 3 standing at the origin: caps centred at y = ±1.
+    [Theory]
+    [InlineData(-5f, 0f, 0f, 1f, 0f, 0f, 4.5f, -1f, 0f, 0f)]
+    [InlineData(0f, 5f, 0f, 0f, -1f, 0f, 3.5f, 0f, 1f, 0f)]
+    [InlineData(0.3f, -5f, 0f, 0f, 1f, 0f, 3.6f, 0.6f, -0.8f, 0f)]
+    [InlineData(-5f, 6f, 0f, 1f, -1f, 0f, 6.571f, -0.7071f, 0.7071f, 0f)]
+    [InlineData(0f, 1.2f, -5f, 0f, 0f, 1f, 4.541f, 0f, 0.4f, -0.9165f)]
+    public void RayMeetsCapsuleSidesAndCaps(float ox, float oy, float oz, float dx, float dy, float dz, float distance, float nx, float ny, float nz)
+    {
+        using var h = new HeadlessHost();
+        h.AddScene("s", scene =>
+        {
+            var capsule = scene.CreateObject("Capsule").AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.5f;
+            capsule.Height = 3f;
+        });
+
+        Assert.True(h.Host.Physics.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), out var hit));
+
+        Assert.Equal(distance, hit.Distance, 0.01f);
+        Assert.True(Vector3.Distance(new Vector3(nx, ny, nz), hit.Normal) < 0.01f, $"normal {hit.Normal}");
+        Assert.False(h.Host.Physics.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), distance - 0.05f));
+        Assert.False(h.Host.Physics.Raycast(new Vector3(0.9f, 0, -5), Vector3.UnitZ));
+    }
+
     [Fact]
     public void MasksDistancesAndTriggersDecideWhatRaysSee()
     {

@@ -112,7 +112,10 @@ public sealed class SceneManagerTests
         scenes.LoadScene("B", LoadSceneMode.Additive);
         Scene? unloaded = null;
         scenes.SceneUnloaded += s => unloaded = s;
-        scenes.UnloadScene(a);
+        var op = scenes.UnloadSceneAsync(a);
+        Assert.Equal(2, scenes.LoadedScenes.Count);
+        h.RunFrames(1);
+        Assert.True(op.IsDone);
         Assert.Same(a, unloaded);
         Assert.Equal(["B"], scenes.LoadedScenes.Select(s => s.Name));
         Assert.Equal("B", scenes.ActiveScene.Name);

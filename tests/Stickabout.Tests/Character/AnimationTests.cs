@@ -9,6 +9,22 @@ namespace Stickabout.Tests.Character;
 public sealed class AnimationTests
 {
     [Fact]
+    public void ThePlayerControllerHasExactlyTheParametersTheAnimationWrites()
+    {
+        var log = new GameLog();
+        var controller = AnimationJson.LoadController(Path.Combine(PlaygroundPlay.RepositoryRoot, "content", "character", "animation", "Player.controller.json"), log);
+        Assert.NotNull(controller);
+        var expected = new (string, AnimatorParameterType)[]
+        {
+            ("Speed", AnimatorParameterType.Float), ("Grounded", AnimatorParameterType.Bool), ("Jump", AnimatorParameterType.Bool),
+            ("Running", AnimatorParameterType.Bool), ("Sticked", AnimatorParameterType.Bool), ("TryUnstickTimes", AnimatorParameterType.Int),
+            ("IsPushingSticked", AnimatorParameterType.Bool), ("InPowerUp", AnimatorParameterType.Bool), ("Bored", AnimatorParameterType.Bool),
+            ("TryUnstick", AnimatorParameterType.Trigger), ("LoseGame", AnimatorParameterType.Trigger),
+        };
+        Assert.Equal(expected.OrderBy(p => p.Item1), controller.Parameters.Select(p => (p.Name, p.Type)).OrderBy(p => p.Name));
+    }
+
+    [Fact]
     public void TheParametersFollowWalkingRunningAndJumping()
     {
         using var play = new PlaygroundPlay().Start();

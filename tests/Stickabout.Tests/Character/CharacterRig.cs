@@ -17,7 +17,7 @@ internal sealed class CharacterRig : IDisposable
         KvInputManager.ResetForNewProcess();
         Headless = new HeadlessHost();
         if (withContent)
-            Headless.Host.Scenes.AddContentFolder(Path.Combine(PlaygroundPlay.RepositoryRoot, "content", "character"));
+            PlaygroundPlay.AddGameContent(Headless.Host);
         Headless.AddScene("Rig", scene =>
         {
             scene.CreateObject("Input").AddComponent<KvInputManager>();

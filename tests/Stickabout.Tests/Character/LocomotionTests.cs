@@ -23,11 +23,15 @@ public sealed class LocomotionTests
         play.RunSeconds(0.5f);
         var moved = play.Position - from;
 
+        // Along the level camera's heading, which starts behind the spawn's facing (+Z).
+        float heading = play.InHost(() => play.Host.Renderer.MainCamera!.Transform.EulerAngles.Y);
+        var along = Rotation.Euler(0f, heading, 0f).Rotate(Vector3.UnitZ);
         Assert.True(player.IsMoving);
-        Assert.Equal(0f, moved.X, 3);
-        Assert.InRange(moved.Z, (Walk * 0.5f) - 0.05f, (Walk * 0.5f) + 0.05f);
+        Assert.InRange(MathUtil.DeltaAngle(0f, heading), -2f, 2f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), along) > 0.9999f, $"moved {moved}, camera heading {heading}");
+        Assert.InRange(moved.Length(), (Walk * 0.5f) - 0.05f, (Walk * 0.5f) + 0.05f);
         Assert.Equal(Walk, play.InHost(() => Horizontal(player.rb!.Velocity).Length()), 2);
-        Assert.Equal(0f, play.InHost(() => player.Transform.EulerAngles.Y), 1);
+        Assert.InRange(MathUtil.DeltaAngle(heading, play.InHost(() => player.Transform.EulerAngles.Y)), -0.1f, 0.1f);
     }
 
     [Fact]
@@ -136,7 +140,7 @@ public sealed class LocomotionTests
         play.Hold("<Keyboard>/d");
         play.RunSeconds(1f);
         Assert.False(player.IsWallInForward);
-        Assert.True(play.Position.X > stopped.X + 2f);
+        Assert.True(Vector3.Distance(play.Position, stopped) > 2f, $"still near the wall at {play.Position}");
     }
 
     [Fact]

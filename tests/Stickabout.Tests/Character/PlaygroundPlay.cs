@@ -19,7 +19,14 @@ internal sealed class PlaygroundPlay : IDisposable
         KvInputManager.ResetForNewProcess();
         Headless = new HeadlessHost();
         Data = SessionContent.Install(Headless.Host);
-        Headless.Host.Scenes.AddContentFolder(Path.Combine(RepositoryRoot, "content", "character"));
+        AddGameContent(Headless.Host);
+    }
+
+    /// <summary>Makes every content package of the repository loadable by name, as raw folders.</summary>
+    public static void AddGameContent(EngineHost host)
+    {
+        foreach (var package in Directory.GetDirectories(Path.Combine(RepositoryRoot, "content")))
+            host.Scenes.AddContentFolder(package);
     }
 
     public static string RepositoryRoot { get; } = FindRoot();

@@ -72,8 +72,27 @@ public sealed class PlaygroundTests
         foreach (var name in new[] { "WallAhead", "WallLeft", "WallRight", "WallEnd" })
             Assert.True(player.WallLayers.Contains(Find(name).Layer), name);
         Assert.True(play.InHost(() => Find("CameraStateTrigger").GetComponent<BoxCollider>()!.IsTrigger));
+        Assert.NotNull(play.InHost(() => Find("CameraStateTrigger").GetComponent<CameraStateTrigger>()));
         Assert.NotNull(play.InHost(() => Find("Hazard").GetComponent<LoseLevelTrigger>()));
         Assert.NotNull(play.InHost(() => Find("Goal").GetComponent<GameWinTrigger>()));
+    }
+
+    [Fact]
+    public void OnThePlazaTheCameraPullsBackAndReturnsAfterwards()
+    {
+        using var play = new PlaygroundPlay().Start();
+        float Gap() => play.InHost(() => Vector3.Distance(play.Host.Renderer.MainCamera!.Transform.Position, play.Player.Transform.Position));
+        play.RunSeconds(1f);
+        float normal = Gap();
+
+        play.Place(new Vector3(12f, 0.95f, 23f));
+        play.RunSeconds(2f);
+        float plaza = Gap();
+        Assert.True(plaza > normal + 1.5f, $"normal {normal}, plaza {plaza}");
+
+        play.Place(new Vector3(12f, 0f, 40f));
+        play.RunSeconds(2f);
+        Assert.InRange(Gap(), normal - 0.3f, normal + 0.3f);
     }
 
     [Fact]

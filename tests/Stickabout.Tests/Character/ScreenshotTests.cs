@@ -29,7 +29,7 @@ public sealed class ScreenshotTests
             host.Log.AddSink(log);
             host.Initialize();
             SessionContent.Install(host);
-            host.Scenes.AddContentFolder(Path.Combine(PlaygroundPlay.RepositoryRoot, "content", "character"));
+            PlaygroundPlay.AddGameContent(host);
             using (host.Enter())
                 host.Scenes.LoadScene(PlaygroundPlay.Scene);
             Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 300), PlaygroundPlay.Dump(log));

@@ -27,6 +27,12 @@ public sealed class ContentCatalog
         host.Scenes.AddSource(new CatalogSceneSource(this, host.Scenes.Loader));
     }
 
+    /// <summary>
+    /// Told of every failure, with the operation it ended; when unset, <see cref="LogException"/> is used.
+    /// A handler can leave some failures unlogged (an unknown key, say) and pass the rest on.
+    /// </summary>
+    public Action<ContentOperation, ContentException>? ExceptionHandler { get; set; }
+
     /// <summary>Where the catalog file is read from.</summary>
     public Uri Location { get; }
 
@@ -41,6 +47,9 @@ public sealed class ContentCatalog
     public static string EmbeddedCatalogPath() => Path.Combine(AppContext.BaseDirectory, "catalog", CatalogData.FileName);
 
     public bool HasKey(string key) => Entry(key) is not null;
+
+    /// <summary>The catalog's own logging of a failure: an error line with the reason.</summary>
+    public void LogException(ContentOperation operation, ContentException exception) => host.Log.Error(exception.Message);
 
     /// <summary>Reads the catalog (once; again after a failure). Other operations do this first themselves.</summary>
     public ContentOperation Initialize()
@@ -67,7 +76,7 @@ public sealed class ContentCatalog
                 if (loaded is not null)
                     data = loaded;
                 else
-                    host.Log.Error(error!);
+                    Report(operation, new ContentException(error!));
                 operation.Finish(error);
             });
         });
@@ -113,6 +122,8 @@ public sealed class ContentCatalog
         {
             if (download.Error is not null)
             {
+                operation.IsValid = download.IsValid;
+                operation.Exception = download.Exception;
                 operation.Finish(download.Error);
                 return;
             }
@@ -167,10 +178,27 @@ public sealed class ContentCatalog
             }
             if (step() is { } error)
             {
-                host.Log.Error(error);
+                operation.IsValid = HasKey(operation.Key);
+                Report(operation, operation.IsValid ? new ContentException(error) : new InvalidKeyException(operation.Key));
                 operation.Finish(error);
             }
         };
+    }
+
+    private void Report(ContentOperation operation, ContentException exception)
+    {
+        operation.Exception = exception;
+        try
+        {
+            if (ExceptionHandler is { } handler)
+                handler(operation, exception);
+            else
+                LogException(operation, exception);
+        }
+        catch (Exception e)
+        {
+            host.Log.Error($"{e.GetType().Name} in the content catalog's exception handler: {e.Message}");
+        }
     }
 
     private string? StartDownload(string key, ContentOperation operation)
@@ -197,11 +225,12 @@ public sealed class ContentCatalog
             operation.SignalWorkDone();
             host.Scenes.Post(() =>
             {
-                if (failure is not null)
-                    host.Log.Error($"Content for '{key}' could not be downloaded: {failure}");
+                string? error = failure is null ? null : $"Content for '{key}' could not be downloaded: {failure}";
+                if (error is not null)
+                    Report(operation, new ContentException(error));
                 else
                     AddFolders(packages);
-                operation.Finish(failure is null ? null : $"Content for '{key}' could not be downloaded: {failure}");
+                operation.Finish(error);
             });
         });
         return null;

@@ -18,12 +18,11 @@ public class ContentOperation
     private Action<ContentOperation>? completed;
     private long downloadedBytes;
     private long totalBytes;
-    private float progress;
 
     internal ContentOperation(string key) => Key = key;
 
-    /// <summary>An operation that never started (an unknown key gives one of these, already failed).</summary>
-    public bool IsValid { get; internal init; } = true;
+    /// <summary>False when there was nothing to work on: the key is not in the catalog (the operation has failed).</summary>
+    public bool IsValid { get; internal set; } = true;
 
     public string Key { get; }
 
@@ -32,6 +31,9 @@ public class ContentOperation
     public bool IsDone => Status != ContentOperationStatus.Running;
 
     public string? Error { get; private set; }
+
+    /// <summary>The failure, as handed to the catalog's exception handler.</summary>
+    public ContentException? Exception { get; internal set; }
 
     /// <summary>0 to 1. For downloads this is <see cref="DownloadedBytes"/> over <see cref="TotalBytes"/>.</summary>
     public float Progress
@@ -43,7 +45,7 @@ public class ContentOperation
             if (ProgressSource is { } source)
                 return source();
             long total = Interlocked.Read(ref totalBytes);
-            return total > 0 ? Math.Clamp((float)Interlocked.Read(ref downloadedBytes) / total, 0f, 1f) : Volatile.Read(ref progress);
+            return total > 0 ? Math.Clamp((float)Interlocked.Read(ref downloadedBytes) / total, 0f, 1f) : 0f;
         }
     }
 
@@ -71,8 +73,6 @@ public class ContentOperation
 
     internal void AddDownloadedBytes(long count) => Interlocked.Add(ref downloadedBytes, count);
 
-    internal void SetProgress(float value) => Volatile.Write(ref progress, value);
-
     /// <summary>Blocks until the background part is over (tests and benchmarks pump frames around it).</summary>
     internal bool WaitForWork(TimeSpan timeout) => IsDone || workDone.Wait(timeout);
 
@@ -86,21 +86,9 @@ public class ContentOperation
         Error = error;
         Status = error is null ? ContentOperationStatus.Succeeded : ContentOperationStatus.Failed;
         workDone.Set();
-        OnFinished();
         var callbacks = completed;
         completed = null;
         callbacks?.Invoke(this);
-    }
-
-    private protected virtual void OnFinished()
-    {
-    }
-
-    internal static T Invalid<T>(T operation, string error)
-        where T : ContentOperation
-    {
-        operation.Finish(error);
-        return operation;
     }
 }
 

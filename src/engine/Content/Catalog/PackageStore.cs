@@ -124,9 +124,17 @@ internal sealed class PackageStore(string directory)
                 }
             }
             File.WriteAllText(Path.Combine(staging, CompleteMarker), package.Sha256);
+            if (IsReady(package))
+                return null; // a download for another key brought the same package in first
             if (System.IO.Directory.Exists(folder))
                 System.IO.Directory.Delete(folder, recursive: true); // an unfinished earlier attempt
-            System.IO.Directory.Move(staging, folder);
+            try
+            {
+                System.IO.Directory.Move(staging, folder);
+            }
+            catch (IOException) when (IsReady(package))
+            {
+            }
             TryDelete(archive);
             return null;
         }

@@ -13,19 +13,23 @@ public static class KindIndex<TBase>
     private static Dictionary<string, List<Type>>? byShortName;
     private static Dictionary<string, Type>? byFullName;
     private static int scannedAssemblies = -1;
+    private static readonly Dictionary<string, (Type? Type, string? Problem)> Found = new(StringComparer.Ordinal);
 
     /// <summary>Resolves a kind name. Returns null with <paramref name="problem"/> set when it is unknown or ambiguous.</summary>
     public static Type? Find(string name, out string? problem)
     {
-        problem = null;
         lock (Gate)
         {
+            if (Found.TryGetValue(name, out var known))
+            {
+                problem = known.Problem;
+                return known.Type;
+            }
             EnsureScanned(false);
-            if (Lookup(name, out var type, out problem))
-                return type;
-            if (!EnsureScanned(true))
-                return null;
-            Lookup(name, out type, out problem);
+            if (!Lookup(name, out var type, out problem) && EnsureScanned(true))
+                Lookup(name, out type, out problem);
+            if (type is not null)
+                Found[name] = (type, problem); // unknown names are looked for again: their assembly may load later
             return type;
         }
     }
@@ -73,6 +77,7 @@ public static class KindIndex<TBase>
         }
         byShortName = shortNames;
         byFullName = fullNames;
+        Found.Clear();
         scannedAssemblies = assemblies.Length;
         return true;
     }

@@ -65,11 +65,18 @@ public sealed class ValueReader
             {
                 if (member is null)
                     throw Fail($"{target.GetType().Name} has no setting '{property.Name}'");
-                object? existing = property.Value.ValueKind == JsonValueKind.Object && IsGroup(member.Type) ? member.GetValue(target) : null;
+                object? existing = property.Value.ValueKind == JsonValueKind.Object && IsGroup(member.Type) && ValueConverters.Find(member.Type) is null
+                    ? member.GetValue(target)
+                    : null;
                 if (existing is not null)
+                {
                     ReadSettings(existing, property.Value); // overrides change single fields of a group
+                    member.SetValue(target, existing); // a struct group was changed in a boxed copy
+                }
                 else
+                {
                     member.SetValue(target, Read(property.Value, member.Type));
+                }
             }
             finally
             {

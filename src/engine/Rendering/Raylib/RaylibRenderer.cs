@@ -18,6 +18,7 @@ public sealed class RaylibRenderer : RendererBase
     private GpuResources? gpu;
     private SceneDrawer? scene;
     private ScreenEffects? effects;
+    private ShadowPass? shadows;
     private Image? capturedFrame;
     private bool open;
     private bool vsync = true;
@@ -83,6 +84,7 @@ public sealed class RaylibRenderer : RendererBase
         gpu = new GpuResources(host.Log);
         scene = new SceneDrawer(gpu);
         effects = new ScreenEffects();
+        shadows = new ShadowPass(gpu);
         if (!scene.IsValid)
             host.Log.Error("The surface shaders did not compile; the 3D view may draw wrong.");
         if (!effects.IsValid)
@@ -143,8 +145,12 @@ public sealed class RaylibRenderer : RendererBase
         Stats.DrawCalls = 0;
         Stats.Triangles = 0;
         Stats.VisibleRenderers = CountVisible();
-        if (Quality.Current.Shadows && Sun is { Shadows: true })
-            scene.Shadows = null; // shadow maps: see docs/rendering.md
+        scene.Shadows = null;
+        if (shadows is not null && Quality.Current.Shadows && Sun is { Shadows: true } sun && MainCamera is { } main)
+        {
+            shadows.Render(this, main, sun, Math.Clamp(Quality.Current.ShadowResolution, 256, 4096));
+            scene.Shadows = shadows;
+        }
 
         if (offscreen)
         {
@@ -178,6 +184,7 @@ public sealed class RaylibRenderer : RendererBase
         if (open)
         {
             effects?.Dispose();
+            shadows?.Dispose();
             scene?.Dispose();
             gpu?.Dispose();
             Rl.CloseWindow();

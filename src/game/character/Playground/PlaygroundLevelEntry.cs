@@ -8,7 +8,9 @@ using Stickabout.Engine;
 public class PlaygroundLevelEntry : Component
 {
     public GameData? gameData;
-    public bool useLifeSystem = true;
+
+    /// <summary>The level's data asset; when missing, a plain level with lives is made for the scene.</summary>
+    public LevelData? level;
 
     protected override void Awake()
     {
@@ -20,10 +22,15 @@ public class PlaygroundLevelEntry : Component
         string scene = SceneObject.Scene?.Name ?? "";
         if (scene.Length == 0 || gameData.GetLevelBySceneName(scene) is not null)
             return;
-        var level = new LevelData { Id = scene + "Data", Name = scene, sceneName = scene, UseLifeSystem = useLifeSystem, DefaultUnlocked = true };
-        level.progress = new LevelProgress(gameData.gameProgress.PlayerLifesAmount);
-        level.OnEnable();
+        var entry = level ?? new LevelData { Id = scene + "Data", Name = scene, sceneName = scene, UseLifeSystem = true, DefaultUnlocked = true };
+        if (entry.sceneName != scene)
+        {
+            Log.Error($"The level data '{entry.Name}' is for the scene '{entry.sceneName}', not '{scene}'.");
+            return;
+        }
+        entry.progress = new LevelProgress(gameData.gameProgress.PlayerLifesAmount);
+        entry.OnEnable();
         // Appended, so the levels already saved in a profile keep their places.
-        gameData.gameProgress.levels = [.. gameData.gameProgress.levels, level];
+        gameData.gameProgress.levels = [.. gameData.gameProgress.levels, entry];
     }
 }

@@ -1,0 +1,10 @@
+namespace Stickabout.Engine.Content.Catalog;
+
+/// <summary>Why a content operation failed. Handed to <see cref="ContentCatalog.ExceptionHandler"/>, never thrown at callers.</summary>
+public class ContentException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>The key is not in the catalog.</summary>
+public sealed class InvalidKeyException(string key) : ContentException($"Content key '{key}' is not in the catalog.")
+{
+    public string Key { get; } = key;
+}

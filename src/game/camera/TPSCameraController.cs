@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Numerics;
+using KvSystem.KvInputManager;
+using Stickabout.Engine;
+
+/// <summary>
+/// The level's third-person camera. Rotation and state blending run per frame, the pivot follows
+/// at the physics rate, and the camera is placed after all frame updates, once the player has moved.
+/// Cut-scenes switch this component off and on; nothing else drives it.
+/// </summary>
+public class TPSCameraController : KvCameraController
+{
+    /// <summary>Tilt the orbit with the target's up axis.</summary>
+    public bool FollowUpTarget;
+
+    /// <summary>Turn the camera behind the target after a pause in look input.</summary>
+    public bool EnableAutoRotator;
+
+    /// <summary>Seconds without look input before auto-rotation starts.</summary>
+    public float AutoRotateTime = 5f;
+
+    public float AutoRotationSpeed = 4f;
+
+    /// <summary>The state the working state returns to whenever no custom state holds it.</summary>
+    public CameraState NormalCameraState =
+        new("Normal Camera State", 3f, 15f, true, 1f, true, 60f, 0f, 0f, 0f, 0.6f, 0.6f, 0f, 5f, -80f, 80f);
+
+    [NonSerialized]
+    public float CurrentTimeToAutoRotation;
+
+    [NonSerialized]
+    public bool IsAutoRotationActivated;
+
+    // This frame's scaled vertical and horizontal look input.
+    [NonSerialized]
+    public float xmouse;
+
+    [NonSerialized]
+    public float ymouse;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (mCamera is not null)
+            mCamera.Transform.Position = GetCurrentCameraState.GetCameraPosition(mCamera.Transform);
+    }
+
+    public override void OnCameraRotate() => StopAutoRotation();
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        var look = KvInputManager.LookGamePadAxis;
+        xmouse = look.Y * 50f * dt;
+        ymouse = look.X * 50f * dt;
+        var upward = FollowUpTarget && TargetToFollow is not null ? TargetToFollow.Up : Vector3.Zero;
+        RotateCamera(xmouse, ymouse, 30f, upward);
+        if (EnableAutoRotator)
+            NormalAutoRotation(TargetToFollow);
+        DefaultCameraStateTransition();
+    }
+
+    protected override void FixedUpdate()
+        => SetPivotCameraPosition(GetCurrentCameraState.GetCameraPivotPosition(TargetToFollow), true, 0f);
+
+    protected override void LateUpdate()
+    {
+        if (mCamera is null)
+            return;
+        var state = GetCurrentCameraState;
+        SetCameraPosition(state.GetCameraPosition(mCamera.Transform), false, 0f);
+        SetFieldOfView(state.CameraFieldOfView);
+        SetCameraCollision(state.CollisionLayers, true);
+    }
+
+    /// <summary>Pulls the working state back toward the normal state unless a custom state holds it.</summary>
+    public virtual void DefaultCameraStateTransition()
+    {
+        if (!IsTransitioningToCustomState)
+            SetCameraStateTransition(GetCurrentCameraState, NormalCameraState, 8f, true);
+    }
+
+    public virtual void NormalAutoRotation(Transform? targetToFollow)
+    {
+        if (targetToFollow is not null && EnableAutoRotator)
+            AutoRotator(targetToFollow, AutoRotateTime, AutoRotationSpeed, AutoRotationSpeed, 90f);
+    }
+
+    /// <summary>
+    /// After <paramref name="MaxTimeToAutoRotation"/> seconds without look input, swings the yaw
+    /// behind the target and the pitch to the resting pitch. Never while the target is tilted past
+    /// <paramref name="AngleToStopAutoRotation"/> from world up.
+    /// </summary>
+    public virtual void AutoRotator(Transform targetRotation, float MaxTimeToAutoRotation, float HorizontalSpeed, float VerticalSpeed, float AngleToStopAutoRotation)
+    {
+        if (MathUtil.Angle(targetRotation.Up, Vector3.UnitY) > AngleToStopAutoRotation)
+        {
+            Log.Info("Disabled Camera Auto Rotation in angle " + AngleToStopAutoRotation.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        if (IsTransitioningToCustomState)
+            return;
+        float dt = Time.DeltaTime;
+        if (IsAutoRotationActivated)
+        {
+            rotytarget += MathUtil.DeltaAngle(rotytarget, targetRotation.EulerAngles.Y) * MathUtil.Clamp01(dt * HorizontalSpeed);
+            rotxtarget += MathUtil.DeltaAngle(rotxtarget, GetCurrentCameraState.HorizontalLookOffset) * MathUtil.Clamp01(dt * VerticalSpeed);
+            return;
+        }
+        CurrentTimeToAutoRotation += dt;
+        if (CurrentTimeToAutoRotation >= MaxTimeToAutoRotation)
+        {
+            IsAutoRotationActivated = true;
+            CurrentTimeToAutoRotation = 0f;
+        }
+    }
+
+    public virtual void StopAutoRotation()
+    {
+        CurrentTimeToAutoRotation = 0f;
+        IsAutoRotationActivated = false;
+    }
+}
