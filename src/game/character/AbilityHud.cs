@@ -5,7 +5,8 @@ using Stickabout.Engine.UI;
 /// <summary>
 /// The level HUD of the player's abilities, built in code under its object because scene files
 /// cannot name sprites: the carried-count panel (portrait, "03 / 06", mobility bar) top left, and
-/// at the bottom the unstick button with its tap ring and progress bar, and the push hint.
+/// bottom right the unstick button with its tap ring and progress bar, and the push hint at
+/// the bottom.
 /// </summary>
 public sealed class AbilityHud : Component
 {
@@ -81,7 +82,8 @@ public sealed class AbilityHud : Component
 
     private void BuildUnstickButton()
     {
-        var group = Element("Unstick Button", SceneObject, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(260, 150));
+        // Bottom right, where a thumb rests on a phone.
+        var group = Element("Unstick Button", SceneObject, new Vector2(1f, 1f), new Vector2(-40, -32), new Vector2(260, 150));
         // On the HUD root: the group it shows and hides cannot run it.
         SceneObject.AddComponent<ButtonIndicator>().OnScreenUnstickButton = group;
 

@@ -32,7 +32,7 @@ public sealed class AbilityScreenshotTests
             host.Log.AddSink(log);
             host.Initialize();
             SessionContent.Install(host);
-            host.Scenes.AddContentFolder(Path.Combine(PlaygroundPlay.RepositoryRoot, "content", "character"));
+            PlaygroundPlay.AddGameContent(host);
             using (host.Enter())
                 host.Scenes.LoadScene("AbilityCourse");
             Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 300), PlaygroundPlay.Dump(log));

@@ -14,7 +14,7 @@ internal sealed class CoursePlay : IDisposable
         KvInputManager.ResetForNewProcess();
         Headless = new HeadlessHost();
         SessionContent.Install(Headless.Host);
-        Headless.Host.Scenes.AddContentFolder(Path.Combine(PlaygroundPlay.RepositoryRoot, "content", "character"));
+        PlaygroundPlay.AddGameContent(Headless.Host);
     }
 
     public HeadlessHost Headless { get; }
