@@ -235,6 +235,25 @@ public sealed class HookTests
         Assert.True(Find(stage, "Bouncer").Transform.Position.X < 5f);
     }
 
+    [Fact]
+    public void SetupCasesTakesEverySlotInTheSceneFarthestFromItsParentFirstMeasuredInXY()
+    {
+        using var stage = new AbilityStage(scene =>
+        {
+            var centre = scene.CreateObject("Slots");
+            centre.Transform.Position = new Vector3(0, 1, 0);
+            // Depth (z) does not count: "Deep" is nearest in x-y though farthest in space.
+            foreach (var (name, local) in new[] { ("Near", new Vector3(0.2f, 0, 0)), ("Deep", new Vector3(0.1f, 0, 5)), ("Far", new Vector3(0, 0.9f, 0)), ("Mid", new Vector3(0.5f, 0, 0)) })
+            {
+                var slot = scene.CreateObject(name, centre);
+                slot.Tag = "HookCase";
+                slot.Transform.LocalPosition = local;
+            }
+        });
+        stage.InHost(() => stage.Hooks.SetupCases());
+        Assert.Equal(["Far", "Mid", "Near", "Deep"], stage.Hooks.Cases.Select(c => c.Name));
+    }
+
     private sealed class KeepRolling : Component
     {
         protected override void FixedUpdate() => GetComponent<Rigidbody>()!.Velocity = new Vector3(4, 0, 0);
