@@ -29,7 +29,15 @@ public static class GameLauncher
             return 2;
         }
         host.Scenes.LoadScene(start);
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
     }
 
     public static EngineHost CreateHost(HostOptions options, IClock? clock = null)
