@@ -52,7 +52,7 @@ public sealed class EngineHost : IDisposable
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);
         UI = new UISystem(this);
-        Renderer = renderer ?? new NullRenderer();
+        Renderer = renderer ?? (options.Headless ? new NullRenderer() : Rendering.Raylib.RaylibRenderer.Create(options));
     }
 
     /// <summary>The host whose frame is running on this thread (for code that has no component at hand).</summary>

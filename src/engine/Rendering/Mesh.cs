@@ -1,0 +1,114 @@
+using System.Numerics;
+using Stickabout.Engine.Content;
+
+namespace Stickabout.Engine.Rendering;
+
+public enum PrimitiveType
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Cone,
+    Plane,
+    Quad,
+}
+
+/// <summary>
+/// Triangles to draw: a primitive, vertices built in code, or a model file (glTF or OBJ) that the
+/// window loads. Vertex and index data are kept on the CPU side so that bounds and culling work
+/// headless too; the window uploads them once. Primitives are centred on the origin, 1 unit across.
+/// </summary>
+public sealed class Mesh : Asset
+{
+    private Vector3[] vertices = [];
+    private Vector3[] normals = [];
+    private Vector2[] uvs = [];
+    private ushort[] indices = [];
+
+    /// <summary>Set for a mesh loaded from a model file.</summary>
+    public string? ModelPath { get; private set; }
+
+    public Bounds Bounds { get; set; } = new(Vector3.Zero, new Vector3(0.5f));
+
+    /// <summary>Bumped when the vertex data changes, so the window uploads it again.</summary>
+    public int Version { get; private set; }
+
+    public ReadOnlySpan<Vector3> Vertices => vertices;
+
+    public ReadOnlySpan<Vector3> Normals => normals;
+
+    public ReadOnlySpan<Vector2> UVs => uvs;
+
+    public ReadOnlySpan<ushort> Indices => indices;
+
+    public int TriangleCount => ModelPath is null ? indices.Length / 3 : ModelTriangleCount;
+
+    /// <summary>Filled in by the window once a model file is loaded.</summary>
+    internal int ModelTriangleCount { get; set; }
+
+    public static Mesh CreatePrimitive(PrimitiveType type, int detail = 16)
+    {
+        var mesh = PrimitiveBuilder.Build(type, Math.Clamp(detail, 3, 64));
+        mesh.Name = type.ToString();
+        return mesh;
+    }
+
+    /// <summary>A mesh drawn from a glTF or OBJ file; <paramref name="bounds"/> is used until the file is loaded.</summary>
+    public static Mesh FromModelFile(string path, Bounds? bounds = null)
+        => new() { ModelPath = path, Name = Path.GetFileNameWithoutExtension(path), Bounds = bounds ?? new(Vector3.Zero, new Vector3(0.5f)) };
+
+    /// <summary>Replaces the vertex data. Normals and UVs may be empty (normals are then computed).</summary>
+    public void SetData(Vector3[] newVertices, ushort[] newIndices, Vector3[]? newNormals = null, Vector2[]? newUvs = null)
+    {
+        if (newIndices.Length % 3 != 0)
+            throw new ArgumentException("Indices must come in threes.", nameof(newIndices));
+        foreach (ushort i in newIndices)
+        {
+            if (i >= newVertices.Length)
+                throw new ArgumentException($"Index {i} is past the {newVertices.Length} vertices.", nameof(newIndices));
+        }
+        if (newNormals is { Length: > 0 } && newNormals.Length != newVertices.Length)
+            throw new ArgumentException("Need one normal per vertex.", nameof(newNormals));
+        if (newUvs is { Length: > 0 } && newUvs.Length != newVertices.Length)
+            throw new ArgumentException("Need one UV per vertex.", nameof(newUvs));
+        vertices = newVertices;
+        indices = newIndices;
+        normals = newNormals is { Length: > 0 } ? newNormals : ComputeNormals(newVertices, newIndices);
+        uvs = newUvs is { Length: > 0 } ? newUvs : new Vector2[newVertices.Length];
+        ModelPath = null;
+        Bounds = ComputeBounds(newVertices);
+        Version++;
+    }
+
+    private static Bounds ComputeBounds(Vector3[] points)
+    {
+        if (points.Length == 0)
+            return default;
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    // Winding is counter-clockwise seen from outside by the right-hand rule, as model files have it.
+    private static Vector3[] ComputeNormals(Vector3[] points, ushort[] tris)
+    {
+        var result = new Vector3[points.Length];
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            var a = points[tris[t]];
+            var n = Vector3.Cross(points[tris[t + 1]] - a, points[tris[t + 2]] - a);
+            result[tris[t]] += n;
+            result[tris[t + 1]] += n;
+            result[tris[t + 2]] += n;
+        }
+        for (int i = 0; i < result.Length; i++)
+            result[i] = result[i].IsZero() ? Vector3.UnitY : Vector3.Normalize(result[i]);
+        return result;
+    }
+}

@@ -1,0 +1,238 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Stickabout.Engine.Rendering.Raylib;
+
+/// <summary>
+/// The window and its drawing on Raylib. Each frame: the cameras in depth order draw the 3D view
+/// (off screen when the render scale is below 1 or bloom is on), the view is scaled to the window
+/// with the bloom added, then the UI and the debug overlay are drawn on top. Raylib keeps one
+/// window per process, so only one of these may be open at a time.
+/// </summary>
+public sealed class RaylibRenderer : RendererBase
+{
+    public const string WindowTitle = "Stickabout";
+
+    private readonly HostOptions options;
+    private GameLog? log;
+    private GpuResources? gpu;
+    private SceneDrawer? scene;
+    private ScreenEffects? effects;
+    private ShadowPass? shadows;
+    private Image? capturedFrame;
+    private bool open;
+    private bool vsync = true;
+
+    public RaylibRenderer(HostOptions options) => this.options = options;
+
+    public override bool IsWindowed => true;
+
+    public override bool CloseRequested => open && Rl.WindowShouldClose();
+
+    public override int ScreenWidth => open ? Rl.GetScreenWidth() : options.Width;
+
+    public override int ScreenHeight => open ? Rl.GetScreenHeight() : options.Height;
+
+    public override bool IsFullscreen => open && Rl.IsWindowFullscreen();
+
+    public override bool VSync
+    {
+        get => vsync;
+        set
+        {
+            vsync = value;
+            if (!open)
+                return;
+            if (value)
+                Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>True when there is a screen to open a window on. Raylib crashes the process without one.</summary>
+    public static bool DisplayAvailable()
+        => !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The window renderer, or an error saying how to run when there is no display.</summary>
+    public static RaylibRenderer Create(HostOptions options)
+        => DisplayAvailable() ? new RaylibRenderer(options) : throw new NoDisplayException();
+
+    public override void Initialize(EngineHost host)
+    {
+        if (open)
+            return;
+        if (!DisplayAvailable())
+            throw new NoDisplayException();
+        log = host.Log;
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync)
+            flags |= ConfigFlags.VSyncHint;
+        if (Quality.Current.AntiAliasing > 0)
+            flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(flags);
+        using (X11Connection.Check())
+            Rl.InitWindow(options.Width, options.Height, WindowTitle);
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened.");
+        open = true;
+        // Escape belongs to the game (pause), not to closing the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen == true)
+            SetFullscreen(true);
+        gpu = new GpuResources(host.Log);
+        scene = new SceneDrawer(gpu);
+        effects = new ScreenEffects();
+        shadows = new ShadowPass(gpu);
+        if (!scene.IsValid)
+            host.Log.Error("The surface shaders did not compile; the 3D view may draw wrong.");
+        if (!effects.IsValid)
+            host.Log.Error("The bloom shaders did not compile; bloom is off.");
+    }
+
+    public override void SetFullscreen(bool fullscreen)
+    {
+        if (!open || Rl.IsWindowFullscreen() == fullscreen)
+            return;
+        if (fullscreen)
+        {
+            int monitor = Rl.GetCurrentMonitor();
+            Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+            Rl.ToggleFullscreen();
+        }
+        else
+        {
+            Rl.ToggleFullscreen();
+            Rl.SetWindowSize(options.Width, options.Height);
+        }
+    }
+
+    public override bool SaveScreenshot(string path)
+    {
+        if (capturedFrame is not { } image)
+            return false;
+        try
+        {
+            string? directory = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (directory is not null)
+                Directory.CreateDirectory(directory);
+            if (Rl.ExportImage(image, path))
+                return true;
+            log?.Error($"The screenshot could not be written to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"The screenshot could not be written to {path}: {e.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>Keeps the next frame drawn, for <see cref="SaveScreenshot"/>.</summary>
+    public void CaptureNextFrame() => captureRequested = true;
+
+    private bool captureRequested;
+
+    protected override void Draw(EngineHost host)
+    {
+        if (!open || scene is null || effects is null)
+            return;
+        HandleFullscreenKeys();
+        int width = Rl.GetScreenWidth();
+        int height = Rl.GetScreenHeight();
+        bool bloom = Bloom.Active && effects.IsValid;
+        bool offscreen = bloom || RenderScale < 0.999f;
+        Stats.DrawCalls = 0;
+        Stats.Triangles = 0;
+        Stats.VisibleRenderers = CountVisible();
+        scene.Shadows = null;
+        if (shadows is not null && Quality.Current.Shadows && Sun is { Shadows: true } sun && MainCamera is { } main)
+        {
+            shadows.Render(this, main, sun, Math.Clamp(Quality.Current.ShadowResolution, 256, 4096));
+            scene.Shadows = shadows;
+        }
+
+        if (offscreen)
+        {
+            effects.Begin(Math.Max(1, (int)(width * RenderScale)), Math.Max(1, (int)(height * RenderScale)));
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            DrawCameras(effects.Width, effects.Height);
+            effects.End(Bloom, bloom);
+        }
+
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        if (offscreen)
+            effects.Present(width, height, Bloom, bloom);
+        else
+            DrawCameras(width, height);
+        host.UI.Draw();
+        OverlayDrawer.Draw(Overlay);
+        if (captureRequested || (host.Options.Screenshot is not null && host.Options.Frames == host.Time.FrameCount))
+            Capture();
+        Rl.EndDrawing();
+
+        Overlay.PointerPosition = Rl.GetMousePosition();
+        Overlay.PointerPressed = Rl.IsMouseButtonPressed(MouseButton.Left);
+    }
+
+    public override void Dispose()
+    {
+        if (capturedFrame is { } image)
+            Rl.UnloadImage(image);
+        capturedFrame = null;
+        if (open)
+        {
+            effects?.Dispose();
+            shadows?.Dispose();
+            scene?.Dispose();
+            gpu?.Dispose();
+            Rl.CloseWindow();
+            open = false;
+        }
+        base.Dispose();
+    }
+
+    private void DrawCameras(int width, int height)
+    {
+        for (int i = 0; i < Cameras.Count && i < 32; i++)
+        {
+            var camera = Cameras[i];
+            CurrentCamera = camera;
+            scene!.Draw(this, camera, i, width, height);
+        }
+    }
+
+    private void Capture()
+    {
+        captureRequested = false;
+        Rlgl.DrawRenderBatchActive();
+        if (capturedFrame is { } old)
+            Rl.UnloadImage(old);
+        capturedFrame = Rl.LoadImageFromScreen();
+    }
+
+    private void HandleFullscreenKeys()
+    {
+        bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
+            SetFullscreen(!Rl.IsWindowFullscreen());
+    }
+
+    private int CountVisible()
+    {
+        int n = 0;
+        for (int i = 0; i < MeshRenderers.Count; i++)
+        {
+            if (MeshRenderers[i].IsVisible)
+                n++;
+        }
+        return n;
+    }
+}
+
+/// <summary>No display to open a window on (Raylib would crash trying); the message says how to run instead.</summary>
+public sealed class NoDisplayException(string? problem = null)
+    : Exception((problem ?? "No display found (DISPLAY and WAYLAND_DISPLAY are not set).")
+        + " Run under a virtual screen, for example xvfb-run -a -s \"-screen 0 1280x720x24\" stickabout, or run with --headless.");

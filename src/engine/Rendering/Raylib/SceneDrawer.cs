@@ -1,0 +1,213 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Stickabout.Engine.Rendering.Raylib;
+
+/// <summary>
+/// Draws what one camera sees into its viewport of the current target: clear or sky, the opaque
+/// batches instanced, the transparent parts furthest first, then the debug lines over the top.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly LitShader plain = new();
+    private LitShader? shadowed;
+    private LitShader lit;
+    private readonly SkyDrawer sky = new();
+    private readonly GpuResources gpu;
+    private readonly InstanceBatches batches = new();
+    private readonly Texture2D white;
+
+    public SceneDrawer(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        lit = plain;
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public bool IsValid => plain.IsValid && sky.IsValid;
+
+    /// <summary>The sun's depth map this frame, or null to draw without shadows.</summary>
+    public ShadowPass? Shadows { get; set; }
+
+    public void Draw(RendererBase renderer, Camera camera, int cameraIndex, int targetWidth, int targetHeight)
+    {
+        var rect = camera.Viewport;
+        int x = (int)MathF.Round(rect.X * targetWidth);
+        int y = (int)MathF.Round(rect.Y * targetHeight);
+        int w = Math.Max(1, (int)MathF.Round(rect.Z * targetWidth));
+        int h = Math.Max(1, (int)MathF.Round(rect.W * targetHeight));
+        int glY = targetHeight - (y + h);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, glY, w, h);
+        if (camera.ClearDepthOnly)
+            DepthClear.Clear();
+        else
+            Raylib_cs.Raylib.ClearBackground(GlSpace.ToRaylib(camera.ClearColor));
+
+        var position = camera.Transform.Position;
+        BeginCamera(camera, (float)w / h);
+        var skybox = renderer.Environment.Skybox;
+        if (!camera.ClearDepthOnly && camera.ClearToSkybox && skybox is not null)
+        {
+            sky.Texture = gpu.Texture(skybox.Texture);
+            sky.Draw(skybox, GlSpace.Point(position), camera.NearClipPlane, MathF.Min(camera.FarClipPlane, renderer.Quality.Current.DrawDistance));
+        }
+
+        lit = plain;
+        if (Shadows is { Ready: true })
+        {
+            shadowed ??= new LitShader(shadows: true);
+            if (shadowed.IsValid)
+                lit = shadowed;
+        }
+        Collect(renderer, cameraIndex, position);
+        SetFrameUniforms(renderer, position);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        var stats = renderer.Stats;
+        foreach (var batch in batches.Opaque)
+            DrawBatch(batch.Mesh, batch.Material, batch.Part, batch.Transforms, batch.Count, stats);
+        batches.SortTransparent();
+        foreach (var item in batches.Transparent)
+            DrawTransparent(item, stats);
+        Rlgl.SetCullFace(CullBack);
+
+        DrawDebug(renderer.Debug);
+        Raylib_cs.Raylib.EndMode3D();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    public void Dispose()
+    {
+        plain.Dispose();
+        shadowed?.Dispose();
+        sky.Dispose();
+    }
+
+    /// <summary>Loads the camera's projection and mirrored view, as BeginMode3D would.</summary>
+    private static void BeginCamera(Camera camera, float aspect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double near = Math.Max(camera.NearClipPlane, 1e-4f);
+        double far = Math.Max(camera.FarClipPlane, near + 1e-3);
+        if (camera.Orthographic)
+        {
+            double top = camera.OrthographicSize;
+            Rlgl.Ortho(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        else
+        {
+            double top = near * Math.Tan(Math.Clamp(camera.FieldOfView, 0.01f, 179f) * Math.PI / 360.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var t = camera.Transform;
+        var eye = GlSpace.Point(t.Position);
+        var view = Matrix4x4.CreateLookAt(eye, eye + GlSpace.Point(t.Forward), GlSpace.Point(t.Up));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private void Collect(RendererBase renderer, int cameraIndex, Vector3 cameraPosition)
+    {
+        batches.Begin();
+        uint bit = 1u << cameraIndex;
+        var list = renderer.MeshRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if ((r.CameraMask & bit) == 0 || r.Mesh is not { } mesh)
+                continue;
+            var parts = gpu.Get(mesh);
+            var materials = r.MaterialSpan;
+            var model = GlSpace.Model(r.Transform.WorldMatrix);
+            var center = r.WorldBounds.Center;
+            for (int p = 0; p < parts.Parts.Length; p++)
+            {
+                var material = materials.Length == 0 ? null : materials[Math.Min(parts.PartMaterial[p], materials.Length - 1)];
+                batches.Add(mesh, material, p, model, cameraPosition, center);
+            }
+        }
+    }
+
+    private void SetFrameUniforms(RendererBase renderer, Vector3 cameraPosition)
+    {
+        var env = renderer.Environment;
+        var sun = renderer.Sun;
+        lit.Set(lit.LightDir, sun is null ? -Vector3.UnitY : Vector3.Normalize(GlSpace.Point(sun.Direction)));
+        lit.Set(lit.LightColor, sun is null ? Vector3.Zero : GlSpace.Rgb(sun.Color) * sun.Intensity);
+        lit.Set(lit.Ambient, GlSpace.Rgb(env.AmbientColor));
+        lit.Set(lit.ViewPos, GlSpace.Point(cameraPosition));
+        var fog = GlSpace.ToVector(env.FogColor) with { W = env.FogEnabled ? 1f : 0f };
+        lit.Set(lit.FogColor, fog);
+        lit.Set(lit.FogRange, new Vector2(env.FogStart, env.FogEnd));
+        if (lit == shadowed && Shadows is { } shadows)
+        {
+            lit.Set(lit.ShadowTexel, 1f / shadows.Size);
+            Raylib_cs.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, shadows.LightViewProjection);
+            lit.SetShadowMap(shadows.DepthTexture);
+        }
+    }
+
+    private unsafe void DrawBatch(Engine.Rendering.Mesh mesh, Material? material, int part, Matrix4x4[] transforms, int count, RenderStats stats)
+    {
+        fixed (Matrix4x4* m = transforms)
+            DrawBatchPointer(mesh, material, part, m, count, stats);
+    }
+
+    private unsafe void DrawBatchPointer(Engine.Rendering.Mesh mesh, Material? material, int part, Matrix4x4* transforms, int count, RenderStats stats)
+    {
+        var gpuMesh = gpu.Get(mesh);
+        if (part >= gpuMesh.Parts.Length || count == 0)
+            return;
+        RlMesh rlMesh = gpuMesh.Parts[part];
+        var map = lit.Material.Maps;
+        map[(int)MaterialMapIndex.Albedo].Color = GlSpace.ToRaylib(material?.Color ?? Color.White);
+        var texture = gpu.Texture(material?.Texture);
+        if (texture.Id == 0)
+            texture = gpuMesh.PartTexture[part].Id != 0 ? gpuMesh.PartTexture[part] : white;
+        map[(int)MaterialMapIndex.Albedo].Texture = texture;
+        var emission = material is { EmissionEnabled: true } ? GlSpace.Rgb(material.EmissionColor) : Vector3.Zero;
+        lit.Set(lit.Emission, emission);
+        bool depthWrite = material?.DepthWrite ?? true;
+        if (!depthWrite)
+            Rlgl.DisableDepthMask();
+        Raylib_cs.Raylib.DrawMeshInstanced(rlMesh, lit.Material, transforms, count);
+        if (!depthWrite)
+            Rlgl.EnableDepthMask();
+        stats.DrawCalls++;
+        stats.Triangles += rlMesh.TriangleCount * count;
+    }
+
+    private unsafe void DrawTransparent(in TransparentItem item, RenderStats stats)
+    {
+        var one = item.Transform;
+        DrawBatchPointer(item.Mesh, item.Material, item.Part, &one, 1, stats);
+    }
+
+    private static void DrawDebug(DebugDraw debug)
+    {
+        if (debug.Lines.Count == 0 && debug.Spheres.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var line in debug.Lines)
+            Raylib_cs.Raylib.DrawLine3D(GlSpace.Point(line.From), GlSpace.Point(line.To), GlSpace.ToRaylib(line.Color));
+        foreach (var s in debug.Spheres)
+            Raylib_cs.Raylib.DrawSphereWires(GlSpace.Point(s.Center), s.Radius, 8, 12, GlSpace.ToRaylib(s.Color));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+}

@@ -1,0 +1,92 @@
+namespace Stickabout.Engine.Rendering;
+
+/// <summary>
+/// What every renderer shares: the registered cameras, mesh renderers and lights, the settings,
+/// and the visibility pass that runs before drawing, so that headless runs send the same notices.
+/// </summary>
+public abstract class RendererBase : IRenderer
+{
+    private float renderScale = 1f;
+
+    public abstract bool IsWindowed { get; }
+
+    public abstract bool CloseRequested { get; }
+
+    public abstract int ScreenWidth { get; }
+
+    public abstract int ScreenHeight { get; }
+
+    public virtual bool IsFullscreen => false;
+
+    public virtual bool VSync { get; set; } = true;
+
+    public CameraList Cameras { get; } = new();
+
+    public Camera? MainCamera => Cameras.Main;
+
+    public Camera? CurrentCamera
+    {
+        get => Cameras.Current;
+        set => Cameras.Current = value;
+    }
+
+    public RenderSettings Environment { get; } = new();
+
+    public QualitySettings Quality { get; } = new();
+
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
+
+    public BloomEffect Bloom { get; } = new();
+
+    public DebugDraw Debug { get; } = new();
+
+    public DebugOverlay Overlay { get; } = new();
+
+    public RenderStats Stats { get; } = new();
+
+    internal MeshRendererList MeshRenderers { get; } = new();
+
+    internal List<Light> Lights { get; } = [];
+
+    private VisibilityNotices Visibility { get; } = new();
+
+    /// <summary>The light that lights the scene: the first enabled one.</summary>
+    public Light? Sun => Lights.Count > 0 ? Lights[0] : null;
+
+    public virtual void SetFullscreen(bool fullscreen)
+    {
+    }
+
+    public virtual void Initialize(EngineHost host)
+    {
+    }
+
+    public void Render(EngineHost host)
+    {
+        Cameras.SortByDepth();
+        Visibility.Update(Cameras, MeshRenderers, Quality.Current.DrawDistance);
+        try
+        {
+            Draw(host);
+        }
+        finally
+        {
+            Debug.Clear();
+            Overlay.Clear();
+        }
+    }
+
+    public virtual bool SaveScreenshot(string path) => false;
+
+    public virtual void Dispose()
+    {
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Draws the frame; the visibility of every renderer is already up to date.</summary>
+    protected abstract void Draw(EngineHost host);
+}
