@@ -69,6 +69,26 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
+    public void Display_that_does_not_answer_is_an_error_not_a_crash()
+    {
+        string? display = System.Environment.GetEnvironmentVariable("DISPLAY");
+        string directory = Path.Combine(Path.GetTempPath(), "stickabout-nodisplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            System.Environment.SetEnvironmentVariable("DISPLAY", ":9876");
+            using var host = new EngineHost(new HostOptions { LogToConsole = false, DataDirectory = directory, ConfigDirectory = directory }, new SimulatedClock());
+            var e = Assert.Throws<Stickabout.Engine.Rendering.Raylib.NoDisplayException>(host.Initialize);
+            Assert.Contains("':9876' does not answer", e.Message);
+            Assert.Contains("--headless", e.Message);
+        }
+        finally
+        {
+            System.Environment.SetEnvironmentVariable("DISPLAY", display);
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Windowed_host_without_a_display_says_how_to_run_instead()
     {
         string? display = System.Environment.GetEnvironmentVariable("DISPLAY");

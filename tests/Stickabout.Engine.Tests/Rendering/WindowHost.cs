@@ -5,11 +5,14 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Stickabout.Engine.Tests.Rendering;
 
-/// <summary>Window tests share raylib's one window per process, so they never run side by side.</summary>
+/// <summary>
+/// Raylib has one window per process, so every test that opens one joins this collection, which
+/// runs alone. The input tests' window test uses the same name.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
 {
-    public const string Name = "Window";
+    public const string Name = "Raylib window";
 }
 
 /// <summary>A windowed host in a throw-away directory on a simulated clock; fails clearly with no display.</summary>

@@ -73,7 +73,8 @@ public sealed class RaylibRenderer : RendererBase
             flags |= ConfigFlags.Msaa4xHint;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(options.Width, options.Height, WindowTitle);
+        using (X11Connection.Check())
+            Rl.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened.");
         open = true;
@@ -231,7 +232,7 @@ public sealed class RaylibRenderer : RendererBase
     }
 }
 
-/// <summary>No DISPLAY or WAYLAND_DISPLAY: a window cannot open, and Raylib would crash trying.</summary>
-public sealed class NoDisplayException()
-    : Exception("No display found (DISPLAY and WAYLAND_DISPLAY are not set). Run under a virtual screen, for example "
-        + "xvfb-run -a -s \"-screen 0 1280x720x24\" stickabout, or run with --headless.");
+/// <summary>No display to open a window on (Raylib would crash trying); the message says how to run instead.</summary>
+public sealed class NoDisplayException(string? problem = null)
+    : Exception((problem ?? "No display found (DISPLAY and WAYLAND_DISPLAY are not set).")
+        + " Run under a virtual screen, for example xvfb-run -a -s \"-screen 0 1280x720x24\" stickabout, or run with --headless.");
