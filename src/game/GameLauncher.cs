@@ -1,5 +1,4 @@
 using Stickabout.Engine;
-using Stickabout.Engine.Rendering.Raylib;
 using Stickabout.Engine.Scenes;
 
 namespace Stickabout;
@@ -11,17 +10,7 @@ public static class GameLauncher
 
     public static int Run(HostOptions options)
     {
-        EngineHost created;
-        try
-        {
-            created = CreateHost(options);
-        }
-        catch (NoDisplayException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 3;
-        }
-        using var host = created;
+        using var host = CreateHost(options);
         string start = options.Scene ?? BootScene;
         if (host.Scenes.CanLoad(start))
         {

@@ -1,4 +1,5 @@
 using Stickabout.Engine;
+using Stickabout.Engine.Rendering.Raylib;
 
 namespace Stickabout;
 
@@ -21,6 +22,15 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
-        return GameLauncher.Run(options);
+        try
+        {
+            return GameLauncher.Run(options);
+        }
+        catch (NoDisplayException e)
+        {
+            // Raised before Raylib starts, which would crash the process with no display.
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
     }
 }

@@ -53,6 +53,8 @@ public sealed class EngineHost : IDisposable
         Audio = new AudioSystem(this);
         UI = new UISystem(this);
         Renderer = renderer ?? (options.Headless ? new NullRenderer() : Rendering.Raylib.RaylibRenderer.Create(options));
+        // World-space canvases (the level map's boards) are seen through the current camera.
+        UI.WorldViewProjection = () => Renderer.CurrentCamera?.ViewProjectionMatrix ?? System.Numerics.Matrix4x4.Identity;
     }
 
     /// <summary>The host whose frame is running on this thread (for code that has no component at hand).</summary>

@@ -25,7 +25,8 @@ public sealed class InputActionMap
     public bool Enabled => enabledCount > 0;
 
     /// <summary>The input system that updates the map while it is enabled.</summary>
-    internal InputSystem? System { get; private set; }
+    /// <summary>The input system this map is registered with once enabled (a map follows the host it was first enabled in).</summary>
+    public InputSystem? System { get; private set; }
 
     public InputAction this[string name] => FindAction(name, throwIfNotFound: true)!;
 

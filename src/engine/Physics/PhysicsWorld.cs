@@ -150,6 +150,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private static readonly Lock SharedPoolGate = new();
     private static PhysicsWorld? poolOwner;
+    private static bool poolSized;
+
+    /// <summary>Worker threads of the shared pool: a world asking for more than one thread gets these.</summary>
+    public static readonly int PoolThreads = Math.Clamp(Environment.ProcessorCount, 1, 4);
 
     private void ReleasePool()
     {
@@ -163,9 +167,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void PrepareThreads()
     {
-        var pool = JThreadPool.Instance;
-        if (pool.ThreadCount != threadCount)
-            pool.ChangeThreadCount(threadCount);
+        // Resizing the pool while workers may be parked deadlocks it, so it is sized once per process.
+        if (!poolSized)
+        {
+            var pool = JThreadPool.Instance;
+            if (pool.ThreadCount != PoolThreads)
+                pool.ChangeThreadCount(PoolThreads);
+            poolSized = true;
+        }
         var model = PersistentThreads ? JWorld.ThreadModelType.Persistent : JWorld.ThreadModelType.Regular;
         if (world.ThreadModel != model)
             world.ThreadModel = model;

@@ -8,12 +8,12 @@ public sealed class BloomEffect
     /// <summary>Brightness (0-1, brightest channel) above which a pixel glows.</summary>
     public float Threshold { get; set; } = 0.8f;
 
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 1.5f;
 
     /// <summary>Blur passes at half size; more spreads the glow wider.</summary>
     public int BlurPasses
     {
         get;
         set => field = Math.Clamp(value, 1, 8);
-    } = 2;
+    } = 3;
 }

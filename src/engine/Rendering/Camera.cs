@@ -43,7 +43,7 @@ public sealed class Camera : Component
     [Serialized]
     public bool ClearToSkybox { get; set; } = true;
 
-    /// <summary>Clears only depth and draws over what earlier cameras drew (a HUD or map camera).</summary>
+    /// <summary>Keeps what earlier cameras drew and clears only depth, so this camera draws over them (a HUD or map camera).</summary>
     [Serialized]
     public bool ClearDepthOnly { get; set; }
 
@@ -68,25 +68,27 @@ public sealed class Camera : Component
     }
 
     /// <summary>Camera space to clip space, depth 0 at the near plane and 1 at the far plane.</summary>
-    public Matrix4x4 ProjectionMatrix
-    {
-        get
-        {
-            float near = MathF.Max(NearClipPlane, 1e-4f);
-            float far = MathF.Max(FarClipPlane, near + 1e-3f);
-            if (Orthographic)
-            {
-                float h = OrthographicSize * 2f;
-                return Matrix4x4.CreateOrthographicLeftHanded(h * Aspect, h, near, far);
-            }
-            float fov = Math.Clamp(FieldOfView, 0.01f, 179f) * MathF.PI / 180f;
-            return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fov, Aspect, near, far);
-        }
-    }
+    public Matrix4x4 ProjectionMatrix => Projection(FarClipPlane);
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 
     public Frustum Frustum => Frustum.FromViewProjection(ViewProjectionMatrix);
+
+    /// <summary>The view volume with the far plane at <paramref name="farPlane"/> (for draw distances).</summary>
+    internal Frustum FrustumTo(float farPlane) => Frustum.FromViewProjection(ViewMatrix * Projection(farPlane));
+
+    private Matrix4x4 Projection(float farPlane)
+    {
+        float near = MathF.Max(NearClipPlane, 1e-4f);
+        float far = MathF.Max(farPlane, near + 1e-3f);
+        if (Orthographic)
+        {
+            float h = OrthographicSize * 2f;
+            return Matrix4x4.CreateOrthographicLeftHanded(h * Aspect, h, near, far);
+        }
+        float fov = Math.Clamp(FieldOfView, 0.01f, 179f) * MathF.PI / 180f;
+        return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fov, Aspect, near, far);
+    }
 
     /// <summary>The screen pixel of a world point; z is the distance in front of the camera (negative behind it).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

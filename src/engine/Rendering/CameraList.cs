@@ -4,6 +4,9 @@ namespace Stickabout.Engine.Rendering;
 public sealed class CameraList
 {
     private readonly List<Camera> cameras = [];
+
+    /// <summary>No cameras: what a renderer without a scene reports.</summary>
+    internal static CameraList None { get; } = new();
     private Camera? current;
 
     public int Count => cameras.Count;

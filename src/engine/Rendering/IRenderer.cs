@@ -2,7 +2,9 @@ namespace Stickabout.Engine.Rendering;
 
 /// <summary>
 /// Draws the world once a frame. Headless runs use <see cref="NullRenderer"/>, which draws nothing
-/// but keeps cameras, visibility notices and settings working the same way.
+/// but keeps cameras, visibility notices and settings working the same way. Real renderers derive
+/// from <see cref="RendererBase"/>; the bodies given here only serve stand-ins (test doubles) that
+/// implement the frame calls alone: they have no cameras and keep no settings.
 /// </summary>
 public interface IRenderer : IDisposable
 {
@@ -16,36 +18,50 @@ public interface IRenderer : IDisposable
 
     int ScreenHeight { get; }
 
-    bool IsFullscreen { get; }
+    bool IsFullscreen => false;
 
     /// <summary>Waits for the display's refresh before showing a frame.</summary>
-    bool VSync { get; set; }
+    bool VSync
+    {
+        get => false;
+        set { }
+    }
 
     /// <summary>The enabled cameras in drawing order.</summary>
-    CameraList Cameras { get; }
+    CameraList Cameras => CameraList.None;
 
     /// <summary>The camera tagged "MainCamera", else the first enabled camera.</summary>
-    Camera? MainCamera { get; }
+    Camera? MainCamera => null;
 
     /// <summary>The camera made current last (or being drawn); the main camera when none was.</summary>
-    Camera? CurrentCamera { get; set; }
+    Camera? CurrentCamera
+    {
+        get => null;
+        set { }
+    }
 
-    RenderSettings Environment { get; }
+    RenderSettings Environment => new();
 
-    QualitySettings Quality { get; }
+    QualitySettings Quality => new();
 
     /// <summary>The 3D view is drawn at this fraction (0.1-1) of the window size and scaled up.</summary>
-    float RenderScale { get; set; }
+    float RenderScale
+    {
+        get => 1f;
+        set { }
+    }
 
-    BloomEffect Bloom { get; }
+    BloomEffect Bloom => new();
 
-    DebugDraw Debug { get; }
+    DebugDraw Debug => new();
 
-    DebugOverlay Overlay { get; }
+    DebugOverlay Overlay => new();
 
-    RenderStats Stats { get; }
+    RenderStats Stats => new();
 
-    void SetFullscreen(bool fullscreen);
+    void SetFullscreen(bool fullscreen)
+    {
+    }
 
     /// <summary>Called once before the first frame.</summary>
     void Initialize(EngineHost host);

@@ -31,6 +31,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    [Serialized]
     public Material[] SharedMaterials
     {
         get => [.. sharedMaterials];

@@ -13,7 +13,7 @@ public sealed class QualitySettings
     [
         new("Very Low", false, 0, 80f),
         new("Low", false, 0, 150f),
-        new("Medium", true, 0, 250f, 1024),
+        new("Medium", false, 0, 250f),
         new("High", true, 4, 400f, 2048),
         new("Very High", true, 4, 600f, 2048),
         new("Ultra", true, 4, 1000f, 4096),

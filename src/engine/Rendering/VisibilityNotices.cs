@@ -16,7 +16,7 @@ internal sealed class VisibilityNotices
         if (frustums.Length < cameraCount)
             frustums = new Frustum[cameraCount];
         for (int c = 0; c < cameraCount; c++)
-            frustums[c] = CullingFrustum(cameras[c], drawDistance);
+            frustums[c] = cameras[c].FrustumTo(MathF.Min(cameras[c].FarClipPlane, drawDistance));
 
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -45,19 +45,6 @@ internal sealed class VisibilityNotices
         for (int i = 0; i < changed.Count; i++)
             Send(changed[i], changed[i].IsVisible);
         changed.Clear();
-    }
-
-    /// <summary>The camera's view volume with its far plane pulled in to the draw distance.</summary>
-    public static Frustum CullingFrustum(Camera camera, float drawDistance)
-    {
-        float far = MathF.Min(camera.FarClipPlane, drawDistance);
-        float saved = camera.FarClipPlane;
-        if (far >= saved)
-            return camera.Frustum;
-        camera.FarClipPlane = far;
-        var frustum = camera.Frustum;
-        camera.FarClipPlane = saved;
-        return frustum;
     }
 
     public static void Send(MeshRenderer renderer, bool visible)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Engine.Input;
+using Stickabout.Engine.UI;
 
 namespace KvSystem.KvInputManager;
 
@@ -39,11 +40,22 @@ public class KvInputManager : Component
 
     public static void SetupInputs()
     {
-        if (inputs is not null)
+        if (inputs is not null && !BelongsToAnotherHost(inputs))
             return;
+        if (inputs is not null)
+            ResetForNewProcess(); // the host that made the wrapper is gone: start afresh in this one
         inputs = new PlayerInputActions();
         inputs.Enable();
         AddInputListeners();
+        // The UI navigates with the "UI" map of the same wrapper.
+        if (EngineHost.Current is { } host)
+            host.UI.InputSource = ActionMapUIInput.FromMap(host, inputs.asset.FindActionMap("UI", throwIfNotFound: true)!);
+    }
+
+    private static bool BelongsToAnotherHost(PlayerInputActions wrapper)
+    {
+        var system = wrapper.asset.FindActionMap("Player")?.System;
+        return system is null || system.IsDisposed || system != InputSystem.Current;
     }
 
     public static void AddInputListeners()

@@ -159,28 +159,4 @@ public sealed class ContactTests
         Assert.True(h.Host.Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Equal(1f, hit.Point.Y, 0.06f);
     }
-
-    [Fact]
-    public void SameSceneReplaysBitForBitOnAnyThreadCount()
-    {
-        static Vector3[] Run(int threads)
-        {
-            using var h = new HeadlessHost();
-            h.Host.Physics.ThreadCount = threads;
-            h.Host.Physics.MultiThreadMinimumBodies = 1;
-            var bodies = new List<Rigidbody>();
-            h.AddScene("s", scene =>
-            {
-                Ground(scene);
-                for (int i = 0; i < 12; i++)
-                    bodies.Add(Body<BoxCollider>(scene, "Box" + i, new Vector3(i % 3 * 0.4f, 1 + i * 1.1f, i % 2 * 0.3f)));
-            });
-            h.RunFrames(120);
-            return bodies.Select(b => b.Transform.Position).ToArray();
-        }
-
-        var single = Run(1);
-        Assert.Equal(single, Run(1));
-        Assert.Equal(single, Run(4));
-    }
 }

@@ -35,6 +35,33 @@ public sealed class MaterialTests
     }
 
     [Fact]
+    public void Template_copies_share_mesh_and_materials_until_one_asks_for_its_own()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("Fluffy");
+        var part = new Material { Name = "Cloth" };
+        var face = new Material { Name = "Face" };
+        var source = template.AddComponent<MeshRenderer>();
+        source.Mesh = Mesh.CreatePrimitive(PrimitiveType.Capsule);
+        source.SharedMaterials = [part, face];
+        MeshRenderer a = null!, b = null!;
+        host.AddScene("Scene", scene =>
+        {
+            AddCamera(scene, new Vector3(0, 0, -10), Vector3.Zero);
+            a = host.World.Instantiate(template).GetComponent<MeshRenderer>()!;
+            b = host.World.Instantiate(template).GetComponent<MeshRenderer>()!;
+        });
+        host.RunFrames(1);
+
+        Assert.Same(source.Mesh, a.Mesh);
+        Assert.Equal([part, face], b.SharedMaterials);
+        var own = a.Materials;
+        Assert.Equal(["Cloth (Instance)", "Face (Instance)"], own.Select(m => m.Name));
+        Assert.Equal([part, face], b.SharedMaterials);
+        Assert.True(a.IsVisible && b.IsVisible);
+    }
+
+    [Fact]
     public void Blend_setup_by_name_switches_between_opaque_and_transparent()
     {
         var m = new Material();

@@ -20,14 +20,92 @@ public sealed class ScreenshotTests
             AddMesh(scene, "Ground", PrimitiveType.Plane, Vector3.Zero, Solid(new Color(0.1f, 0.7f, 0.1f)), new Vector3(40, 1, 40));
         });
         window.Renderer.Bloom.Active = false;
+        var sky = new Material { Name = "Sky", Color = new Color(0.1f, 0.2f, 0.6f) };
+        sky.SetColor("_HorizonColor", new Color(0.9f, 0.9f, 0.9f));
+        window.Renderer.Environment.Skybox = sky;
 
         var shot = window.Shoot("axes");
 
         Assert.Equal(640, shot.Width);
         Assert.True(shot.DistinctColours() > 20, "the frame looks blank");
-        Assert.True(Screenshot.Dominant(shot.At(0.27f, 0.4f), 'r'), $"left: {shot.At(0.27f, 0.4f)}");
-        Assert.True(Screenshot.Dominant(shot.At(0.73f, 0.4f), 'b'), $"right: {shot.At(0.73f, 0.4f)}");
+        Assert.True(Screenshot.Dominant(shot.At(0.31f, 0.5f), 'r'), $"left: {shot.At(0.31f, 0.5f)}");
+        Assert.True(Screenshot.Dominant(shot.At(0.665f, 0.5f), 'b'), $"right: {shot.At(0.665f, 0.5f)}");
         Assert.True(Screenshot.Dominant(shot.At(0.5f, 0.95f), 'g'), $"ground: {shot.At(0.5f, 0.95f)}");
+        var zenithward = shot.At(0.5f, 0.02f);
+        var horizon = shot.At(0.5f, 0.45f);
+        Assert.True(zenithward.B > zenithward.R + 0.2f && horizon.R > zenithward.R + 0.2f, $"sky gradient: {zenithward} above {horizon}");
         Assert.DoesNotContain(window.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Run_with_frames_and_screenshot_writes_the_last_frame()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "stickabout-run-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            using var window = new WindowHost(configure: o =>
+            {
+                o.Frames = 4;
+                o.Screenshot = path;
+            });
+            window.AddScene(scene =>
+            {
+                AddCamera(scene, new Vector3(0, 0, -4), Vector3.Zero).ClearColor = new Color(1f, 1f, 0f);
+                AddMesh(scene, "Box", PrimitiveType.Box, Vector3.Zero, Solid(new Color(0.9f, 0.1f, 0.1f)));
+            });
+
+            Assert.Equal(0, window.Host.Run());
+
+            var shot = new Screenshot(path);
+            Assert.Equal(4, window.Host.Time.FrameCount);
+            Assert.True(Screenshot.Dominant(shot.At(0.5f, 0.5f), 'r'));
+            var corner = shot.At(0.02f, 0.02f);
+            Assert.True(corner.R > 0.9f && corner.G > 0.9f && corner.B < 0.1f, $"clear colour: {corner}");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Display_that_does_not_answer_is_an_error_not_a_crash()
+    {
+        string? display = System.Environment.GetEnvironmentVariable("DISPLAY");
+        string directory = Path.Combine(Path.GetTempPath(), "stickabout-nodisplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            System.Environment.SetEnvironmentVariable("DISPLAY", ":9876");
+            using var host = new EngineHost(new HostOptions { LogToConsole = false, DataDirectory = directory, ConfigDirectory = directory }, new SimulatedClock());
+            var e = Assert.Throws<Stickabout.Engine.Rendering.Raylib.NoDisplayException>(host.Initialize);
+            Assert.Contains("':9876' does not answer", e.Message);
+            Assert.Contains("--headless", e.Message);
+        }
+        finally
+        {
+            System.Environment.SetEnvironmentVariable("DISPLAY", display);
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Windowed_host_without_a_display_says_how_to_run_instead()
+    {
+        string? display = System.Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            System.Environment.SetEnvironmentVariable("DISPLAY", null);
+            System.Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var e = Assert.Throws<Stickabout.Engine.Rendering.Raylib.NoDisplayException>(
+                () => new EngineHost(new HostOptions { LogToConsole = false, DataDirectory = Path.GetTempPath(), ConfigDirectory = Path.GetTempPath(), LogFile = "/dev/null" }));
+            Assert.Contains("xvfb-run", e.Message);
+            Assert.Contains("--headless", e.Message);
+        }
+        finally
+        {
+            System.Environment.SetEnvironmentVariable("DISPLAY", display);
+            System.Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
     }
 }

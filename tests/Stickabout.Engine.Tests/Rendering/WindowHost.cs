@@ -5,11 +5,14 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Stickabout.Engine.Tests.Rendering;
 
-/// <summary>Window tests share raylib's one window per process, so they never run side by side.</summary>
+/// <summary>
+/// Raylib has one window per process, so every test that opens one joins this collection, which
+/// runs alone. The input tests' window test uses the same name.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
 {
-    public const string Name = "Window";
+    public const string Name = "Raylib window";
 }
 
 /// <summary>A windowed host in a throw-away directory on a simulated clock; fails clearly with no display.</summary>
@@ -17,10 +20,10 @@ internal sealed class WindowHost : IDisposable
 {
     private readonly string directory = Path.Combine(Path.GetTempPath(), "stickabout-window-" + Guid.NewGuid().ToString("N"));
 
-    public WindowHost(int width = 640, int height = 360)
+    public WindowHost(int width = 640, int height = 360, Action<HostOptions>? configure = null)
     {
         Assert.True(RaylibRenderer.DisplayAvailable(), "Window tests need a display: run them through scripts/test (xvfb-run).");
-        Directory.CreateDirectory(directory);
+        System.IO.Directory.CreateDirectory(directory);
         var options = new HostOptions
         {
             Width = width,
@@ -30,6 +33,7 @@ internal sealed class WindowHost : IDisposable
             LogToConsole = false,
             Seed = 1,
         };
+        configure?.Invoke(options);
         Host = new EngineHost(options, new SimulatedClock());
         Host.Log.AddSink(Log);
         Host.Initialize();
@@ -42,6 +46,8 @@ internal sealed class WindowHost : IDisposable
     public RaylibRenderer Renderer => (RaylibRenderer)Host.Renderer;
 
     public string ScreenshotPath => Path.Combine(directory, "shot.png");
+
+    public string Directory => directory;
 
     public Scene AddScene(Action<Scene> build)
     {
@@ -61,7 +67,7 @@ internal sealed class WindowHost : IDisposable
         Assert.True(Renderer.SaveScreenshot(ScreenshotPath), "no screenshot written");
         if (System.Environment.GetEnvironmentVariable("STICKABOUT_SHOTS") is { Length: > 0 } keep)
         {
-            Directory.CreateDirectory(keep);
+            System.IO.Directory.CreateDirectory(keep);
             File.Copy(ScreenshotPath, Path.Combine(keep, name + ".png"), overwrite: true);
         }
         return new Screenshot(ScreenshotPath);
@@ -72,7 +78,7 @@ internal sealed class WindowHost : IDisposable
         Host.Dispose();
         try
         {
-            Directory.Delete(directory, recursive: true);
+            System.IO.Directory.Delete(directory, recursive: true);
         }
         catch (IOException)
         {
@@ -108,6 +114,26 @@ internal sealed class Screenshot
 
     /// <summary>The pixel at a fraction of the width and height from the top left.</summary>
     public Color At(float fx, float fy) => Pixels[((int)(fy * (Height - 1)) * Width) + (int)(fx * (Width - 1))];
+
+    /// <summary>The mean of a block of pixels around a point given as fractions.</summary>
+    public Color Mean(float fx, float fy, int radius = 3)
+    {
+        float r = 0, g = 0, b = 0;
+        int n = 0;
+        int cx = (int)(fx * (Width - 1)), cy = (int)(fy * (Height - 1));
+        for (int y = Math.Max(0, cy - radius); y <= Math.Min(Height - 1, cy + radius); y++)
+        {
+            for (int x = Math.Max(0, cx - radius); x <= Math.Min(Width - 1, cx + radius); x++)
+            {
+                var p = Pixels[(y * Width) + x];
+                r += p.R;
+                g += p.G;
+                b += p.B;
+                n++;
+            }
+        }
+        return new Color(r / n, g / n, b / n);
+    }
 
     public int DistinctColours() => Pixels.Select(p => p.ToHex()).Distinct().Count();
 

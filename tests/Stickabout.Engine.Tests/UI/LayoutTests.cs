@@ -14,8 +14,7 @@ public sealed class LayoutTests
     public void AnchoredElementsFollowTheWindowSize(int width, int height, float scale)
     {
         using var ui = new UITestScene();
-        ui.Screen.ScreenWidth = width;
-        ui.Screen.ScreenHeight = height;
+        ui.Screen.SetScreenSize(width, height);
         RectTransform corner = null!, stretched = null!, centred = null!;
         ui.Host.AddScene("more", scene =>
         {

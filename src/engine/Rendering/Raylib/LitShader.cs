@@ -6,9 +6,11 @@ namespace Stickabout.Engine.Rendering.Raylib;
 /// <summary>The lit, instanced surface shader and the locations of its uniforms.</summary>
 internal sealed class LitShader : IDisposable
 {
-    public LitShader()
+    public LitShader(bool shadows = false, string? fragment = null)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        string vs = shadows ? ShaderSources.WithShadows(ShaderSources.LitVertex) : ShaderSources.LitVertex;
+        string fs = fragment ?? (shadows ? ShaderSources.WithShadows(ShaderSources.LitFragment) : ShaderSources.LitFragment);
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vs, fs);
         unsafe
         {
             // Raylib's instanced draw feeds the per-instance matrices to the "model" attribute slot.
@@ -21,10 +23,16 @@ internal sealed class LitShader : IDisposable
         ViewPos = Loc("viewPos");
         FogColor = Loc("fogColor");
         FogRange = Loc("fogRange");
-        ShadowsOn = Loc("shadowsOn");
-        ShadowTexel = Loc("shadowTexel");
         LightVP = Loc("lightVP");
-        ShadowMap = Loc("shadowMap");
+        ShadowTexel = Loc("shadowTexel");
+        if (shadows)
+        {
+            unsafe
+            {
+                // The shadow map rides in the occlusion slot, which raylib binds with the other maps.
+                Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("shadowMap");
+            }
+        }
         Material = Raylib_cs.Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -41,10 +49,12 @@ internal sealed class LitShader : IDisposable
     public int ViewPos { get; }
     public int FogColor { get; }
     public int FogRange { get; }
-    public int ShadowsOn { get; }
-    public int ShadowTexel { get; }
     public int LightVP { get; }
-    public int ShadowMap { get; }
+    public int ShadowTexel { get; }
+
+    public unsafe void SetShadowMap(Texture2D depth) => Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = depth;
+
+    public unsafe void SetDiffuse(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
     public void Set(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 

@@ -18,6 +18,7 @@ public sealed class RaylibRenderer : RendererBase
     private GpuResources? gpu;
     private SceneDrawer? scene;
     private ScreenEffects? effects;
+    private ShadowPass? shadows;
     private Image? capturedFrame;
     private bool open;
     private bool vsync = true;
@@ -72,7 +73,8 @@ public sealed class RaylibRenderer : RendererBase
             flags |= ConfigFlags.Msaa4xHint;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(options.Width, options.Height, WindowTitle);
+        using (X11Connection.Check())
+            Rl.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened.");
         open = true;
@@ -83,6 +85,7 @@ public sealed class RaylibRenderer : RendererBase
         gpu = new GpuResources(host.Log);
         scene = new SceneDrawer(gpu);
         effects = new ScreenEffects();
+        shadows = new ShadowPass(gpu);
         if (!scene.IsValid)
             host.Log.Error("The surface shaders did not compile; the 3D view may draw wrong.");
         if (!effects.IsValid)
@@ -143,8 +146,12 @@ public sealed class RaylibRenderer : RendererBase
         Stats.DrawCalls = 0;
         Stats.Triangles = 0;
         Stats.VisibleRenderers = CountVisible();
-        if (Quality.Current.Shadows && Sun is { Shadows: true })
-            scene.Shadows = null; // shadow maps: see docs/rendering.md
+        scene.Shadows = null;
+        if (shadows is not null && Quality.Current.Shadows && Sun is { Shadows: true } sun && MainCamera is { } main)
+        {
+            shadows.Render(this, main, sun, Math.Clamp(Quality.Current.ShadowResolution, 256, 4096));
+            scene.Shadows = shadows;
+        }
 
         if (offscreen)
         {
@@ -178,6 +185,7 @@ public sealed class RaylibRenderer : RendererBase
         if (open)
         {
             effects?.Dispose();
+            shadows?.Dispose();
             scene?.Dispose();
             gpu?.Dispose();
             Rl.CloseWindow();
@@ -224,7 +232,7 @@ public sealed class RaylibRenderer : RendererBase
     }
 }
 
-/// <summary>No DISPLAY or WAYLAND_DISPLAY: a window cannot open, and Raylib would crash trying.</summary>
-public sealed class NoDisplayException()
-    : Exception("No display found (DISPLAY and WAYLAND_DISPLAY are not set). Run under a virtual screen, for example "
-        + "xvfb-run -a -s \"-screen 0 1280x720x24\" stickabout, or run with --headless.");
+/// <summary>No display to open a window on (Raylib would crash trying); the message says how to run instead.</summary>
+public sealed class NoDisplayException(string? problem = null)
+    : Exception((problem ?? "No display found (DISPLAY and WAYLAND_DISPLAY are not set).")
+        + " Run under a virtual screen, for example xvfb-run -a -s \"-screen 0 1280x720x24\" stickabout, or run with --headless.");

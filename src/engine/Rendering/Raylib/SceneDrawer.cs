@@ -13,7 +13,9 @@ internal sealed class SceneDrawer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly LitShader lit = new();
+    private readonly LitShader plain = new();
+    private LitShader? shadowed;
+    private LitShader lit;
     private readonly SkyDrawer sky = new();
     private readonly GpuResources gpu;
     private readonly InstanceBatches batches = new();
@@ -22,11 +24,13 @@ internal sealed class SceneDrawer : IDisposable
     public SceneDrawer(GpuResources gpu)
     {
         this.gpu = gpu;
+        lit = plain;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    public bool IsValid => lit.IsValid && sky.IsValid;
+    public bool IsValid => plain.IsValid && sky.IsValid;
 
+    /// <summary>The sun's depth map this frame, or null to draw without shadows.</summary>
     public ShadowPass? Shadows { get; set; }
 
     public void Draw(RendererBase renderer, Camera camera, int cameraIndex, int targetWidth, int targetHeight)
@@ -42,7 +46,9 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.Viewport(x, glY, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
-        if (!camera.ClearDepthOnly)
+        if (camera.ClearDepthOnly)
+            DepthClear.Clear();
+        else
             Raylib_cs.Raylib.ClearBackground(GlSpace.ToRaylib(camera.ClearColor));
 
         var position = camera.Transform.Position;
@@ -54,6 +60,13 @@ internal sealed class SceneDrawer : IDisposable
             sky.Draw(skybox, GlSpace.Point(position), camera.NearClipPlane, MathF.Min(camera.FarClipPlane, renderer.Quality.Current.DrawDistance));
         }
 
+        lit = plain;
+        if (Shadows is { Ready: true })
+        {
+            shadowed ??= new LitShader(shadows: true);
+            if (shadowed.IsValid)
+                lit = shadowed;
+        }
         Collect(renderer, cameraIndex, position);
         SetFrameUniforms(renderer, position);
         Rlgl.EnableBackfaceCulling();
@@ -74,7 +87,8 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
-        lit.Dispose();
+        plain.Dispose();
+        shadowed?.Dispose();
         sky.Dispose();
     }
 
@@ -139,17 +153,11 @@ internal sealed class SceneDrawer : IDisposable
         var fog = GlSpace.ToVector(env.FogColor) with { W = env.FogEnabled ? 1f : 0f };
         lit.Set(lit.FogColor, fog);
         lit.Set(lit.FogRange, new Vector2(env.FogStart, env.FogEnd));
-        if (Shadows is { Ready: true } shadows)
+        if (lit == shadowed && Shadows is { } shadows)
         {
-            lit.Set(lit.ShadowsOn, 1);
             lit.Set(lit.ShadowTexel, 1f / shadows.Size);
-            Rlgl.EnableShader(lit.Shader.Id);
-            Rlgl.SetUniformMatrix(lit.LightVP, shadows.LightViewProjection);
-            shadows.Bind(lit);
-        }
-        else
-        {
-            lit.Set(lit.ShadowsOn, 0);
+            Raylib_cs.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, shadows.LightViewProjection);
+            lit.SetShadowMap(shadows.DepthTexture);
         }
     }
 

@@ -55,9 +55,11 @@ internal sealed class ScreenEffects : IDisposable
         var texel = new Vector2(1f / pingA.Texture.Width, 1f / pingA.Texture.Height);
         for (int i = 0; i < bloom.BlurPasses; i++)
         {
-            Raylib_cs.Raylib.SetShaderValue(blur, stepLoc, texel with { Y = 0f }, ShaderUniformDataType.Vec2);
+            // Each pass reaches further, so a few passes spread the glow wide.
+            var step = texel * (i + 1);
+            Raylib_cs.Raylib.SetShaderValue(blur, stepLoc, step with { Y = 0f }, ShaderUniformDataType.Vec2);
             Pass(pingA, pingB, blur);
-            Raylib_cs.Raylib.SetShaderValue(blur, stepLoc, texel with { X = 0f }, ShaderUniformDataType.Vec2);
+            Raylib_cs.Raylib.SetShaderValue(blur, stepLoc, step with { X = 0f }, ShaderUniformDataType.Vec2);
             Pass(pingB, pingA, blur);
         }
     }
@@ -101,6 +103,8 @@ internal sealed class ScreenEffects : IDisposable
     {
         var rt = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        // Repeating edges would blur one side of the screen into the other.
+        Raylib_cs.Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         return rt;
     }
 

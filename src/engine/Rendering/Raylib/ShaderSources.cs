@@ -11,18 +11,27 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
         out vec4 fragLightPos;
+        #endif
         void main()
         {
             vec4 world = vec4(vertexPosition, 1.0) * instanceTransform;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vertexNormal * mat3(instanceTransform));
+            // Dividing by each axis's squared scale keeps normals upright on stretched meshes.
+            mat3 m = mat3(instanceTransform);
+            vec3 scale2 = vec3(dot(vec3(m[0][0], m[1][0], m[2][0]), vec3(m[0][0], m[1][0], m[2][0])),
+                               dot(vec3(m[0][1], m[1][1], m[2][1]), vec3(m[0][1], m[1][1], m[2][1])),
+                               dot(vec3(m[0][2], m[1][2], m[2][2]), vec3(m[0][2], m[1][2], m[2][2])));
+            fragNormal = (vertexNormal / scale2) * m;
+        #ifdef SHADOWS
             fragLightPos = lightVP * world;
+        #endif
             gl_Position = mvp * world;
         }
         """;
@@ -32,9 +41,7 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragLightPos;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 lightDir;
@@ -43,29 +50,37 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
-        uniform int shadowsOn;
-        uniform float shadowTexel;
         out vec4 finalColor;
-        float shadowFactor(float bias)
+        #ifdef SHADOWS
+        in vec4 fragLightPos;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        float lit(float bias)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float lit = 0.0;
+            float sum = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit / 9.0;
+                    sum += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            return sum / 9.0;
         }
+        #endif
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n; // the view is mirrored, so outward faces wind clockwise
             float diffuse = max(dot(n, -lightDir), 0.0);
-            if (shadowsOn == 1 && diffuse > 0.0) diffuse *= shadowFactor(0.002 + 0.004 * (1.0 - diffuse));
+        #ifdef SHADOWS
+            if (diffuse > 0.0) diffuse *= lit(0.0015 + 0.003 * (1.0 - diffuse));
+        #endif
             vec3 color = tex.rgb * (ambient + lightColor * diffuse) + emission;
-            float fog = fogColor.a * clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor.rgb, fog), tex.a);
+            if (fogColor.a > 0.0) {
+                float fog = clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor.rgb, fog);
+            }
+            finalColor = vec4(color, tex.a);
         }
         """;
 
@@ -74,6 +89,9 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+
+    /// <summary>The same source with the shadow lookups compiled in.</summary>
+    public static string WithShadows(string source) => source.Replace("#version 330\n", "#version 330\n#define SHADOWS\n", StringComparison.Ordinal);
 
     // The sky cube is drawn around the camera; its local position is the view direction.
     public const string SkyVertex = """
