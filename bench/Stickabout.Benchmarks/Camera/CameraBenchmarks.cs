@@ -4,7 +4,7 @@ using Stickabout.Engine;
 using Stickabout.Engine.Physics;
 using Stickabout.Engine.Rendering;
 
-namespace Stickabout.Benchmarks.Camera;
+namespace Stickabout.Benchmarks.LevelCamera;
 
 /// <summary>
 /// The level camera's share of a frame, part of the player's budget of 50 µs a frame. A player

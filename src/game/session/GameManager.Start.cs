@@ -10,7 +10,7 @@ public sealed partial class GameManager
     // Scene start: runs when the level scene is created, before its first frame.
     protected override void Awake()
     {
-        _inputs = new SessionInputActions();
+        _inputs = new PlayerInputActions();
         _inputs.Enable();
         gameData?.Bind(Host);
         gameData?.LoadGame();
@@ -75,7 +75,7 @@ public sealed partial class GameManager
 
     protected override void Update()
     {
-        if (_inputs is not null && _inputs.PauseValue > 0f)
+        if (_inputs is not null && _inputs.Player.Pause.ReadValue<float>() > 0f)
             SetPause(true);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Tests.Input;
 
-namespace Stickabout.Tests.Camera;
+namespace Stickabout.Tests.LevelCamera;
 
 [Collection(InputManagerStatics.Name)]
 public sealed class CameraCollisionTests

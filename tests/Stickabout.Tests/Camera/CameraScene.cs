@@ -5,7 +5,7 @@ using Stickabout.Engine.Physics;
 using Stickabout.Engine.Rendering;
 using Stickabout.Tests.Input;
 
-namespace Stickabout.Tests.Camera;
+namespace Stickabout.Tests.LevelCamera;
 
 /// <summary>
 /// A headless level with a stand-in player (a kinematic capsule tagged "Player" on layer 7) and the

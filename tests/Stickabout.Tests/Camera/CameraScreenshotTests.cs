@@ -4,7 +4,7 @@ using Stickabout.Engine.Rendering;
 using Stickabout.Engine.Rendering.Raylib;
 using Rl = Raylib_cs.Raylib;
 
-namespace Stickabout.Tests.Camera;
+namespace Stickabout.Tests.LevelCamera;
 
 /// <summary>Raylib has one window per process: window tests never run side by side.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Tests.Input;
 
-namespace Stickabout.Tests.Camera;
+namespace Stickabout.Tests.LevelCamera;
 
 /// <summary>Counts arrivals at a new camera state, noting the working distance at each.</summary>
 public sealed class CountingCameraController : TPSCameraController

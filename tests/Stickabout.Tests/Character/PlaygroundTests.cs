@@ -124,11 +124,11 @@ public sealed class PlaygroundTests
             string script = Path.Combine(dir, "forward.txt");
             File.WriteAllText(script, "# hold forward from the first frame\n@1 <Keyboard>/w 1\n");
             string data = Path.Combine(dir, "data");
-            // Forward ends at the wall past checkpoint 1, however long the run; the level's packages
-            // come from the catalog first, which takes real time while frames run on.
+            // Fifteen seconds of play once the level is loaded; holding forward ends at the wall past
+            // checkpoint 1, however long the run.
             var run = Process.Start(new ProcessStartInfo("dotnet")
             {
-                ArgumentList = { GameProgram, "--headless", "--scene", "Playground", "--input", script, "--frames", "20000", "--data-dir", data },
+                ArgumentList = { GameProgram, "--headless", "--scene", "Playground", "--input", script, "--frames", "900", "--data-dir", data },
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             })!;
