@@ -278,8 +278,9 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in attached)
             Detach(c);
         bodies.Remove(rb);
-        world.Remove(rb.Body!);
-        rb.Release();
+        var body = rb.Body!;
+        rb.Release(); // reads the body's velocity, so before the solver frees it
+        world.Remove(body);
         // Colliders that stay enabled fall back to a parent body or become static.
         foreach (var c in attached)
             Attach(c);
