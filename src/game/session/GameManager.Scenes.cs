@@ -30,7 +30,7 @@ public sealed partial class GameManager
             StartLoad(null, scene);
             return;
         }
-        SessionCatalog.ReleaseUnusedAssets(Scenes);
+        SessionCatalog.ReleaseUnusedAssets(Host);
         float delay = timers.LoadSceneDelay;
         screen.StartRoutine(AcceptChangeAfter(screen, delay, scene));
     }

@@ -4,10 +4,13 @@ using Stickabout.Engine.Routines;
 
 public sealed partial class GameManager
 {
+    // A saved spawn counts as unset below (1e-5)² in single precision; (0, 0, 1e-5) itself is a set spawn.
+    private const float UnsetSpawnSqrDistance = 9.9999994e-11f;
+
     // Scene start: runs when the level scene is created, before its first frame.
     protected override void Awake()
     {
-        _inputs = new SessionInputActions();
+        _inputs = new PlayerInputActions();
         _inputs.Enable();
         gameData?.Bind(Host);
         gameData?.LoadGame();
@@ -72,7 +75,7 @@ public sealed partial class GameManager
 
     protected override void Update()
     {
-        if (_inputs is not null && _inputs.PauseValue > 0f)
+        if (_inputs is not null && _inputs.Player.Pause.ReadValue<float>() > 0f)
             SetPause(true);
     }
 
@@ -88,7 +91,7 @@ public sealed partial class GameManager
         var record = CurrentLevel?.progress;
         if (record is null)
             return (position, rotation);
-        if (record.PlayerSpawnPosition.IsZero())
+        if (record.PlayerSpawnPosition.LengthSquared() < UnsetSpawnSqrDistance)
         {
             if (mission is { checkPoints.Length: > 0 } && mission.checkPoints[0] is { } start)
                 return (start.Transform.Position, start.Transform.Rotation);

@@ -29,7 +29,7 @@ public sealed partial class GameManager : Component
     private MissionManagement? mission;
     private PlayerBehaviour? playerController;
     private bool lostedAllLifes;
-    private SessionInputActions? _inputs;
+    private PlayerInputActions? _inputs;
 
     /// <summary>The level scene last loaded through the content catalog; restarts reload it.</summary>
     public static string? CurrentScene

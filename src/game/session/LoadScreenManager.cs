@@ -1,13 +1,15 @@
 using Stickabout.Engine;
 using Stickabout.Engine.Scenes;
+using Stickabout.Engine.UI;
 
 /// <summary>
 /// The component of the loading-screen scene: shows for at least <see cref="minLoadingTime"/> real
 /// seconds, then gives the go-ahead once; its bar follows the load stored in <see cref="progress"/>.
 /// </summary>
-public sealed partial class LoadScreenManager : Component
+public sealed class LoadScreenManager : Component
 {
     public float minLoadingTime = 2f;
+    public Slider? loadBar;
 
     /// <summary>The load the bar shows; set by whoever starts the load.</summary>
     public SceneLoadOperation? progress;
@@ -52,9 +54,7 @@ public sealed partial class LoadScreenManager : Component
             else
                 goAheadPending = true;
         }
-        if (progress is { Error: null } load)
-            ShowProgress(load.Progress);
+        if (progress is { Error: null } load && loadBar is not null)
+            loadBar.Value = load.Progress;
     }
-
-    partial void ShowProgress(float fraction);
 }

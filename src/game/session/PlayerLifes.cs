@@ -1,9 +1,12 @@
 using System.Globalization;
 using Stickabout.Engine;
+using Stickabout.Engine.UI;
 
 /// <summary>The lives counter of the HUD: "x" and the lives left in bold; hidden in levels without lives.</summary>
-public sealed partial class PlayerLifes : Component
+public sealed class PlayerLifes : Component
 {
+    public Label? LifesText;
+
     private GameManager? gameManager;
     private int shownLifes = -1;
 
@@ -22,8 +25,7 @@ public sealed partial class PlayerLifes : Component
         if (lifes == shownLifes)
             return; // the text only changes with the number; formatting every frame would make garbage
         shownLifes = lifes;
-        SetLifesText(string.Format(CultureInfo.InvariantCulture, "x <b>{0}</b>", lifes));
+        if (LifesText is not null)
+            LifesText.Text = string.Format(CultureInfo.InvariantCulture, "x <b>{0}</b>", lifes);
     }
-
-    partial void SetLifesText(string text);
 }

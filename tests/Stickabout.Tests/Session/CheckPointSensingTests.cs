@@ -141,4 +141,19 @@ public class CheckPointSensingTests
         Assert.Equal(1, record.currentCheckPointIndex);
         Assert.True(Vector3.Distance(where, record.PlayerSpawnPosition) < 1e-4f);
     }
+
+    [Fact]
+    public void Walking_forward_with_the_keyboard_reaches_the_next_checkpoint()
+    {
+        using var play = new LevelPlay().Boot();
+        var start = play.Player.Transform.Position;
+        play.Host.Input.Write("<Keyboard>/w", 1f);
+        play.RunSeconds(5.5f);
+        play.Host.Input.Write("<Keyboard>/w", 0f);
+        play.RunSeconds(0.1f);
+
+        Assert.True(play.Player.Transform.Position.Z - start.Z > 40f);
+        Assert.True(play.Mission.checkPoints[1].CheckPointUsed);
+        Assert.Equal(1, play.SavedRecord().currentCheckPointIndex);
+    }
 }

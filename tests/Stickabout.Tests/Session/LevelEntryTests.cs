@@ -72,4 +72,20 @@ public class LevelEntryTests
         Assert.Equal(3, play.SavedRecord().currentLifesAmount);
         Assert.True(Vector3.Distance(LevelPlay.CheckPoint(0), play.Player.Transform.Position) < 1e-4f);
     }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.000009f, false)]
+    [InlineData(0.00001f, true)]
+    public void A_saved_spawn_counts_as_set_from_one_hundred_thousandth_of_a_metre(float z, bool set)
+    {
+        using var play = new LevelPlay().Boot();
+        var spawn = play.InHost(() =>
+        {
+            play.Record.PlayerSpawnPosition = new Vector3(0f, 0f, z);
+            return play.Session.GetPlayerSpawnTransform();
+        });
+        var expected = set ? new Vector3(0f, 0f, z) : LevelPlay.CheckPoint(0);
+        Assert.Equal(expected, spawn.Position);
+    }
 }

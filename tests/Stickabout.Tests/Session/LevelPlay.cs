@@ -44,7 +44,7 @@ internal sealed class LevelPlay : IDisposable
     public GameManager WaitForLevelStart(GameManager? previous)
     {
         Assert.True(Headless.RunUntil(() => Headless.World.FindFirst<GameManager>() is { IsGameStarted: true } s && s != previous, 20 * FramesPerSecond),
-            "The level did not start.");
+            "The level did not start: " + string.Join(" | ", Headless.Log.Texts(LogLevel.Error)));
         return Session;
     }
 

@@ -55,7 +55,7 @@ public class SceneLoadingTests
     {
         using var play = new LevelPlay().Boot();
         var session = play.Session;
-        session.timers.LoadSceneDelay = LoadingScreenBuilder.MinLoadingTime + 2f;
+        session.timers.LoadSceneDelay = 4f; // the loading screen's minimum is 2 s
         play.InHost(() =>
         {
             session.RestartLevel();
@@ -75,9 +75,10 @@ public class SceneLoadingTests
             session.RestartLevel();
             return 0;
         });
-        Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<LoadScreenManager>() is { progress: not null }, 600));
+        Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<LoadScreenManager>() is { progress: not null }, 600), string.Join(" | ", play.Headless.Log.Texts(LogLevel.Error)));
         var screen = play.Headless.World.FindFirst<LoadScreenManager>()!;
-        Assert.True(screen.loadingTime > LoadingScreenBuilder.MinLoadingTime);
+        Assert.True(screen.loadingTime > screen.minLoadingTime);
+        Assert.NotNull(screen.loadBar);
         play.WaitForLevelStart(session);
         Assert.True(screen.IsDestroyed);
         Assert.Single(play.Host.Scenes.LoadedScenes);
@@ -113,5 +114,20 @@ public class SceneLoadingTests
         });
         play.Headless.RunFrames(3);
         Assert.Equal(2, play.Host.Scenes.LoadedScenes.Count);
+    }
+
+    [Fact]
+    public void A_missing_loading_screen_is_logged_and_the_change_still_happens()
+    {
+        using var play = new LevelPlay().Boot();
+        var session = play.Session;
+        play.Data.mainGame.loadingScreenScene = "NoSuchLoadingScreen";
+        play.InHost(() =>
+        {
+            session.RestartLevel();
+            return 0;
+        });
+        play.WaitForLevelStart(session);
+        Assert.Contains(play.Headless.Log.Texts(LogLevel.Error), t => t.Contains("NoSuchLoadingScreen", StringComparison.Ordinal));
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stickabout.Engine;
-using Stickabout.Engine.Events;
+using Stickabout.Engine.Physics;
 
 /// <summary>
 /// A level: the session controller with its screens, a mission of five checkpoints along +Z (the
@@ -10,8 +10,9 @@ internal static class LevelSceneBuilder
 {
     public const float CheckPointSpacing = 40f;
     public const int CheckPointCount = 5;
-    public static readonly Vector3 HazardPosition = new(0f, 0f, 60f);
-    public static readonly Vector3 FallZonePosition = new(0f, -20f, 80f);
+    public static readonly Vector3 HazardPosition = new(0f, 0f, 70f);
+    public static readonly Vector3 HazardSize = new(6f, 2f, 4f);
+    public static readonly Vector3 FallZonePosition = new(0f, -20f, 90f);
     public static readonly Vector3 SpawnOffset = new(0f, 0f, 1f);
 
     /// <summary>The first checkpoint stands a little off the origin, turned, so a fresh spawn is visible as such.</summary>
@@ -21,8 +22,8 @@ internal static class LevelSceneBuilder
 
     public static void Build(Scene scene, GameData data)
     {
-        var screens = LevelScreensBuilder.Build(scene);
         var session = scene.CreateObject("GameManager");
+        var screens = LevelScreensBuilder.Build(scene, session);
         var manager = session.AddComponent<GameManager>();
         manager.gameData = data;
         manager.player.playerPrefab = CreatePlayerTemplate();
@@ -32,18 +33,32 @@ internal static class LevelSceneBuilder
         manager.timers.openGameWinUIDelay = 1f;
         manager.timers.LoadSceneDelay = 0.5f;
         screens.AssignTo(manager);
-        screens.Bind(session);
 
         scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        LevelVisuals.AddCameraAndSun(scene);
+        BuildGround(scene);
         BuildMission(scene);
 
         var hazard = scene.CreateObject("Hazard");
-        hazard.Transform.Position = HazardPosition;
+        hazard.Transform.Position = HazardPosition + new Vector3(0f, HazardSize.Y / 2f, 0f);
+        Trigger(hazard, HazardSize);
+        LevelVisuals.Hazard(scene, hazard, HazardSize);
         hazard.AddComponent<LoseLevelTrigger>();
 
         var fallZone = scene.CreateObject("FallZone");
         fallZone.Transform.Position = FallZonePosition;
+        Trigger(fallZone, new Vector3(400f, 4f, 400f));
         fallZone.AddComponent<GameOverTrigger>();
+    }
+
+    private static void BuildGround(Scene scene)
+    {
+        var ground = scene.CreateObject("Ground");
+        float length = (CheckPointCount * CheckPointSpacing) + 20f;
+        ground.Transform.Position = new Vector3(0f, -0.5f, length / 2f);
+        var size = new Vector3(24f, 1f, length);
+        ground.AddComponent<BoxCollider>().Size = size;
+        LevelVisuals.Ground(scene, ground, size);
     }
 
     private static void BuildMission(Scene scene)
@@ -61,10 +76,20 @@ internal static class LevelSceneBuilder
             spawn.Transform.Position = CheckPointPosition(i) + SpawnOffset;
             points[i] = pointObject.AddComponent<CheckPoint>();
             points[i].playerSpawn = spawn.Transform;
+            LevelVisuals.CheckPoint(scene, pointObject, goal: i == points.Length - 1);
             var area = scene.CreateObject("Area", pointObject);
+            area.Transform.Position = CheckPointPosition(i) + new Vector3(0f, 1f, 0f);
+            Trigger(area, new Vector3(10f, 2f, 10f));
             area.AddComponent<CheckPointArea>();
         }
         mission.checkPoints = points;
+    }
+
+    private static void Trigger(SceneObject obj, Vector3 size)
+    {
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
     }
 
     /// <summary>The plain capsule player, until the character exists.</summary>
@@ -75,9 +100,14 @@ internal static class LevelSceneBuilder
         template.AddComponent<SimplePlayerMover>();
         template.AddComponent<DiscPowerUpStandIn>();
         template.AddComponent<HookCountStandIn>();
+        var body = template.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var capsule = template.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 2f;
+        capsule.Center = new Vector3(0f, 1f, 0f);
+        LevelVisuals.Player(template);
         return behaviour;
     }
-
-    internal static PersistentListener Call(SceneObject target, string kind, string operation)
-        => new() { Target = target, ComponentKind = kind, Operation = operation };
 }

@@ -2,12 +2,13 @@ using Stickabout.Engine;
 using Stickabout.Engine.Scenes;
 
 /// <summary>
-/// The game data and the scenes of the level session: boot, loading screen and the levels, built in
-/// code. <see cref="Install"/> registers them with a host.
+/// The session's content: the game data and the boot, main-menu stand-in and loading-screen scenes are
+/// files in content/session; the levels are built in code. <see cref="Install"/> registers them with a host.
 /// </summary>
 public static class SessionContent
 {
-    public const string GameDataId = "GameData";
+    public const string GameDataId = "data/GameData";
+    public const string ContentPackage = "session";
     public const string BootScene = "Boot";
     public const string LoadingScreenScene = "LoadingScreen";
     public const string MainMenuScene = "MainMenu";
@@ -25,28 +26,37 @@ public static class SessionContent
         data.mainGame.loadingScreenScene = LoadingScreenScene;
         data.gameProgress.PlayerLifesAmount = PlayerLifesAmount;
         data.gameProgress.levels = [first, second];
-        foreach (var level in data.gameProgress.levels)
-        {
-            level.progress = new LevelProgress(PlayerLifesAmount);
-            level.OnEnable();
-        }
+        StartRecords(data);
         return data;
     }
 
-    /// <summary>Registers the game data asset and the session's scenes; returns the game data.</summary>
+    // What loading the level assets does: each level starts with a full-lives record, opened if it is open from the start.
+    private static void StartRecords(GameData data)
+    {
+        foreach (var level in data.gameProgress.levels)
+        {
+            level.progress = new LevelProgress(data.gameProgress.PlayerLifesAmount);
+            level.OnEnable();
+        }
+    }
+
+    /// <summary>Loads the game data asset (data/GameData.asset.json) and registers the level scenes; returns the game data.</summary>
     public static GameData Install(EngineHost host)
     {
-        var data = host.Assets.Get<GameData>(GameDataId);
-        if (data is null)
+        host.Scenes.AddContentFolder(Path.Combine(AppContext.BaseDirectory, "content", ContentPackage));
+        if (host.Assets.Load(GameDataId, out string? problem) is GameData data)
         {
+            StartRecords(data);
+        }
+        else
+        {
+            // Without the file the game still runs, on the same data built here.
+            host.Log.Error($"The game data asset '{GameDataId}' could not be loaded ({problem ?? "not a GameData"}); using the built-in one.");
             data = CreateGameData();
             host.Assets.Register(data);
         }
         data.Bind(host);
         var scenes = new CodeSceneSource();
-        scenes.Add(BootScene, scene => BootSceneBuilder.Build(scene, data));
-        scenes.Add(LoadingScreenScene, LoadingScreenBuilder.Build);
-        scenes.Add(MainMenuScene, scene => BootSceneBuilder.Build(scene, data));
         scenes.Add(FirstLevelScene, scene => LevelSceneBuilder.Build(scene, data));
         scenes.Add(SecondLevelScene, scene => LevelSceneBuilder.Build(scene, data));
         host.Scenes.AddSource(scenes);

@@ -1,3 +1,4 @@
+using Stickabout.Engine;
 using Stickabout.Engine.Scenes;
 
 /// <summary>
@@ -12,7 +13,5 @@ internal static class SessionCatalog
         => scenes.LoadSceneAsync(key, mode, activateOnLoad: true, priority: LoadPriority);
 
     /// <summary>Lets go of assets nothing refers to any more (done when the loading screen is up).</summary>
-    public static void ReleaseUnusedAssets(SceneManager scenes)
-    {
-    }
+    public static void ReleaseUnusedAssets(EngineHost host) => host.Assets.UnloadUnused();
 }

@@ -1,0 +1,121 @@
+using Stickabout.Engine;
+using Stickabout.Engine.Rendering.Raylib;
+using Rl = Raylib_cs.Raylib;
+
+namespace Stickabout.Tests.Session;
+
+/// <summary>Raylib has one window per process: window tests never run side by side.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SessionWindowCollection
+{
+    public const string Name = "Session window";
+}
+
+/// <summary>The first level drawn in a real window (under Xvfb): playing, paused, game over.</summary>
+[Collection(SessionWindowCollection.Name)]
+public sealed class LevelScreenshotTests
+{
+    public static string OutputDirectory => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    [Fact]
+    public void The_level_the_pause_screen_and_the_game_over_screen_draw()
+    {
+        Assert.True(RaylibRenderer.DisplayAvailable(), "This test needs a display: run it through scripts/test (xvfb-run).");
+        string directory = Path.Combine(Path.GetTempPath(), "stickabout-session-" + Guid.NewGuid().ToString("N"));
+        var options = new HostOptions
+        {
+            Width = 1280,
+            Height = 720,
+            DataDirectory = Path.Combine(directory, "data"),
+            ConfigDirectory = Path.Combine(directory, "config"),
+            LogToConsole = false,
+            Seed = 1,
+        };
+        Directory.CreateDirectory(OutputDirectory);
+        try
+        {
+            using var host = new EngineHost(options, new SimulatedClock());
+            SessionContent.Install(host);
+            host.Initialize();
+            using (host.Enter())
+                host.Scenes.LoadScene(SessionContent.BootScene);
+            Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+            var session = host.World.FindFirst<GameManager>()!;
+            host.RunFrames(10);
+
+            // Playing: the HUD's lives counter (top left) and pause button (top right) over the level.
+            Shoot(host, "level", image =>
+            {
+                Assert.True(CountNear(image, 24, 20, 200, 64, ScreenKit.PanelColor) > 3000, "lives counter missing");
+                Assert.True(CountNear(image, 1192, 20, 64, 64, ScreenKit.ButtonColor) > 1500, "pause button missing");
+            });
+            using (host.Enter())
+                session.SetPause(true);
+            Shoot(host, "pause", image =>
+            {
+                Assert.True(CountNear(image, 500, 120, 280, 70, ScreenKit.Accent) > 400, "pause title missing");
+                Assert.True(CountNear(image, 460, 220, 360, 380, ScreenKit.ButtonColor) > 40000, "pause buttons missing");
+                Assert.True(CountNear(image, 24, 20, 200, 64, ScreenKit.PanelColor) < 1000, "the HUD shows through the pause screen");
+            });
+            using (host.Enter())
+            {
+                session.SetPause(false);
+                session.GameOver();
+            }
+            host.RunFrames(70);
+            Shoot(host, "game-over", image =>
+            {
+                Assert.True(CountNear(image, 440, 160, 400, 70, ScreenKit.Danger) > 400, "game-over title missing");
+                Assert.True(CountNear(image, 460, 390, 360, 140, ScreenKit.ButtonColor) > 25000, "game-over buttons missing");
+            });
+            using (host.Enter())
+                session.RestartLevel();
+            Assert.True(host.RunUntil(() => host.World.FindFirst<LoadScreenManager>() is { loadingTime: > 1f }, 600));
+            Shoot(host, "loading", image =>
+                Assert.True(CountNear(image, 280, 456, 720, 28, ScreenKit.Track) + CountNear(image, 280, 456, 720, 28, ScreenKit.ButtonColor) > 15000, "loading bar missing"));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(directory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void Shoot(EngineHost host, string name, Action<Raylib_cs.Image> check)
+    {
+        var renderer = (RaylibRenderer)host.Renderer;
+        renderer.CaptureNextFrame();
+        host.RunFrames(1);
+        string path = Path.Combine(OutputDirectory, $"session-{name}.png");
+        Assert.True(renderer.SaveScreenshot(path), $"No screenshot for {name}.");
+        var image = Rl.LoadImage(path);
+        try
+        {
+            check(image);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static int CountNear(Raylib_cs.Image image, int x0, int y0, int w, int h, Color color)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var c = Rl.GetImageColor(image, x, y);
+                if (Math.Abs((c.R / 255f) - color.R) < 0.05f && Math.Abs((c.G / 255f) - color.G) < 0.05f && Math.Abs((c.B / 255f) - color.B) < 0.05f)
+                    n++;
+            }
+        }
+        return n;
+    }
+}

@@ -1,0 +1,75 @@
+using Stickabout.Engine.UI;
+
+namespace Stickabout.Tests.Session;
+
+/// <summary>The level's screens driven by pointer clicks through the UI, as a player would.</summary>
+public class ScreenButtonTests
+{
+    private static void Click(LevelPlay play, VirtualUIInput pointer, float x, float y)
+    {
+        pointer.HasPointer = true;
+        pointer.MovePointer(x, y);
+        play.Headless.RunFrames(1);
+        pointer.PressPointer();
+        play.Headless.RunFrames(1);
+        pointer.ReleasePointer();
+        play.Headless.RunFrames(1);
+    }
+
+    [Fact]
+    public void The_pause_button_and_the_pause_screen_buttons_work()
+    {
+        using var play = new LevelPlay();
+        var pointer = play.Host.UI.UseVirtualInput();
+        play.Boot();
+        var session = play.Session;
+
+        Click(play, pointer, 1224, 52); // the HUD's pause button
+        Assert.True(session.IsGamePaused);
+        Click(play, pointer, 640, 410); // Controls
+        Assert.True(session.ui.controls!.ActiveSelf);
+        Click(play, pointer, 640, 530); // Back
+        Assert.True(session.ui.pause!.ActiveSelf);
+        Click(play, pointer, 640, 490); // Combos
+        Assert.True(session.ui.combos!.ActiveSelf);
+        Click(play, pointer, 640, 530); // Back
+        Click(play, pointer, 640, 330); // Restart
+        Assert.True(session.ui.restart!.ActiveSelf);
+        Click(play, pointer, 640, 490); // Back
+        Assert.True(session.ui.pause.ActiveSelf);
+        Click(play, pointer, 640, 250); // Continue
+        Assert.False(session.IsGamePaused);
+        Assert.Equal(1f, play.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_restart_screen_restarts_from_the_beginning()
+    {
+        using var play = new LevelPlay();
+        var pointer = play.Host.UI.UseVirtualInput();
+        play.Boot();
+        play.MovePlayerTo(LevelPlay.CheckPoint(1));
+        var session = play.Session;
+        Click(play, pointer, 1224, 52);
+        Click(play, pointer, 640, 330);
+        Click(play, pointer, 640, 390); // From the beginning
+        Assert.True(session.BlockGameManagmentUIs);
+        play.WaitForLevelStart(session);
+        Assert.Equal([true, false, false, false, false], play.SavedRecord().checkPointUseds!);
+    }
+
+    [Theory]
+    [InlineData(true, "x <b>3</b>")]
+    [InlineData(false, null)]
+    public void The_lives_counter_shows_the_lives_in_bold_or_hides_without_lives(bool useLives, string? text)
+    {
+        using var play = new LevelPlay();
+        play.Data.gameProgress.levels[0].UseLifeSystem = useLives;
+        play.Boot();
+        play.Headless.RunFrames(1); // the counter starts with the HUD it sits on
+        var lifes = play.Headless.World.FindFirst<PlayerLifes>(includeInactive: true)!;
+        Assert.Equal(useLives, lifes.SceneObject.ActiveSelf);
+        if (text is not null)
+            Assert.Equal(text, lifes.LifesText!.Text);
+    }
+}
