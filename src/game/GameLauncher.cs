@@ -1,5 +1,4 @@
 using Stickabout.Engine;
-using Stickabout.Engine.Scenes;
 
 namespace Stickabout;
 
