@@ -6,9 +6,10 @@ public sealed class BloomEffect
     public bool Active { get; set; } = true;
 
     /// <summary>Brightness (0-1, brightest channel) above which a pixel glows.</summary>
-    public float Threshold { get; set; } = 0.8f;
+    public float Threshold { get; set; } = 0.9f;
 
-    public float Intensity { get; set; } = 1.5f;
+    /// <summary>How strongly the glow is added back; a soft glow keeps bright pastel scenes readable.</summary>
+    public float Intensity { get; set; } = 0.6f;
 
     /// <summary>Blur passes at half size; more spreads the glow wider.</summary>
     public int BlurPasses

@@ -47,6 +47,8 @@ public sealed partial class GameManager
         mission?.onSaveGame.AddListener(events.onSaveGame.Invoke);
         gameData?.onLoadScene?.Invoke();
         RefillLivesIfAllLost();
+        // A new level re-applies bloom and quality with its own screen-effect volume and buffers.
+        GameConfigManager.ResetConfigChecks();
         if (ui.settings is not null)
             WatchSettingsScreen(ui.settings);
     }

@@ -41,6 +41,8 @@ public sealed class LevelScreenshotTests
                 host.Scenes.LoadScene(SessionContent.BootScene);
             Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
             var session = host.World.FindFirst<GameManager>()!;
+            // Keep the virtual screen's own pointer from hovering (and so tinting) a button.
+            host.UI.UseVirtualInput();
             host.RunFrames(10);
 
             // Playing: the HUD's lives counter (top left) and pause button (top right) over the level.
