@@ -7,13 +7,19 @@ public static class GameLauncher
 {
     public const string BootScene = SessionContent.BootScene;
 
+    /// <summary>The packages the boot's first level, the playground, needs besides the session's: loadable as raw folders.</summary>
+    public static readonly string[] FirstLevelPackages = ["base", "character"];
+
     public static int Run(HostOptions options)
     {
         using var host = CreateHost(options);
         string start = options.Scene ?? BootScene;
         if (host.Scenes.CanLoad(start))
         {
-            host.Scenes.LoadScene(start);
+            // A level's components start up in Awake, which needs the renderer and the host in scope.
+            host.Initialize();
+            using (host.Enter())
+                host.Scenes.LoadScene(start);
             return host.Run();
         }
 
@@ -50,6 +56,8 @@ public static class GameLauncher
     {
         var host = new EngineHost(options, clock);
         SessionContent.Install(host);
+        foreach (string package in FirstLevelPackages)
+            host.Scenes.AddContentFolder(Path.Combine(AppContext.BaseDirectory, "content", package));
         return host;
     }
 }

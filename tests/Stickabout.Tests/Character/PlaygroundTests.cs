@@ -11,6 +11,28 @@ namespace Stickabout.Tests.Character;
 public sealed class PlaygroundTests
 {
     [Fact]
+    public void TheBootGoesThroughTheLoadingScreenIntoThePlaygroundAsTheFirstLevel()
+    {
+        using var play = new PlaygroundPlay();
+        var loaded = new List<string>();
+        play.Host.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
+        using (play.Host.Enter())
+            play.Host.Scenes.LoadScene(SessionContent.BootScene);
+        Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * PlaygroundPlay.FramesPerSecond),
+            "no level started: " + PlaygroundPlay.Dump(play.Headless.Log));
+
+        Assert.Equal([SessionContent.BootScene, SessionContent.LoadingScreenScene, PlaygroundPlay.Scene], loaded);
+        Assert.Equal(PlaygroundPlay.Scene, play.InHost(() => GameManager.CurrentScene));
+        Assert.IsType<CharacterLocomotionController>(play.Player);
+        // The level the boot took is the game data's own first level, and winning it opens Level01.
+        var levels = play.Data.gameProgress.levels;
+        Assert.Equal([PlaygroundPlay.Scene, SessionContent.FirstLevelScene, SessionContent.SecondLevelScene], levels.Select(l => l.sceneName));
+        Assert.Same(levels[1], levels[0].NextLevel);
+        // On a first run the only error is the session's note that there is no profile yet.
+        Assert.All(play.Headless.Log.Texts(LogLevel.Error), e => Assert.Equal("Save file 0 not exist!", e));
+    }
+
+    [Fact]
     public void CheckpointOneStandsOnFlatGroundTenMetresAheadOfTheSpawn()
     {
         using var play = new PlaygroundPlay().Start();
@@ -137,8 +159,9 @@ public sealed class PlaygroundTests
             Assert.True(run.WaitForExit(60_000), "the program did not finish");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {errors}");
 
-            var saved = SessionContent.CreateGameData();
-            saved.gameProgress.levels = [.. saved.gameProgress.levels, new LevelData { sceneName = PlaygroundPlay.Scene, progress = new LevelProgress(3) }];
+            // Read back with the game data asset the game played with: the profile keeps levels by place.
+            using var reader = new HeadlessHost();
+            var saved = SessionContent.Install(reader.Host);
             saved.Bind(new DataFiles(data), new GameLog());
             Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "no profile on disk: " + errors);
             var record = saved.GetLevelBySceneName(PlaygroundPlay.Scene)!.progress;

@@ -5,7 +5,8 @@ namespace Stickabout.Tests.Session;
 
 /// <summary>
 /// A headless run of the game from its boot scene, through the real loading screen, into the first
-/// level. Reads the profile back from disk with a second, independent game data.
+/// level, on the code-built levels' game data (Level01 first). Reads the profile back from disk with a
+/// second, independent game data.
 /// </summary>
 internal sealed class LevelPlay : IDisposable
 {
@@ -14,7 +15,7 @@ internal sealed class LevelPlay : IDisposable
     public LevelPlay()
     {
         Headless = new HeadlessHost();
-        Data = SessionContent.Install(Headless.Host);
+        Data = SessionContent.Install(Headless.Host, SessionContent.CreateGameData());
     }
 
     public HeadlessHost Headless { get; }

@@ -35,7 +35,7 @@ public sealed class LevelScreenshotTests
         try
         {
             using var host = new EngineHost(options, new SimulatedClock());
-            SessionContent.Install(host);
+            SessionContent.Install(host, SessionContent.CreateGameData());
             host.Initialize();
             using (host.Enter())
                 host.Scenes.LoadScene(SessionContent.BootScene);

@@ -3,7 +3,8 @@ using Stickabout.Engine.Scenes;
 
 /// <summary>
 /// The session's content: the game data and the boot, main-menu stand-in and loading-screen scenes are
-/// files in content/session; the levels are built in code. <see cref="Install"/> registers them with a host.
+/// files in content/session; Level01 and Level02 are built in code (the playground level's scene comes from
+/// the character package). <see cref="Install"/> registers them with a host.
 /// </summary>
 public static class SessionContent
 {
@@ -16,7 +17,7 @@ public static class SessionContent
     public const string SecondLevelScene = "Level02";
     public const int PlayerLifesAmount = 3;
 
-    /// <summary>The game's data: scene names, lives, and two levels, the second opened by winning the first.</summary>
+    /// <summary>The code-built levels' game data: scene names, lives, and two levels, the second opened by winning the first.</summary>
     public static GameData CreateGameData()
     {
         var second = new LevelData { Id = "Level02Data", Name = SecondLevelScene, sceneName = SecondLevelScene, UseLifeSystem = true };
@@ -41,16 +42,30 @@ public static class SessionContent
     }
 
     /// <summary>Loads the game data asset (data/GameData.asset.json) and registers the level scenes; returns the game data.</summary>
-    public static GameData Install(EngineHost host)
+    public static GameData Install(EngineHost host) => Install(host, null);
+
+    /// <summary>
+    /// As <see cref="Install()"/>, but with <paramref name="gameData"/> (when given) standing for the game data
+    /// asset, so that the boot scene and the levels use it: a run on the code-built levels alone.
+    /// </summary>
+    public static GameData Install(EngineHost host, GameData? gameData)
     {
         host.Scenes.AddContentFolder(Path.Combine(AppContext.BaseDirectory, "content", ContentPackage));
-        if (host.Assets.Load(GameDataId, out string? problem) is GameData data)
+        GameData data;
+        if (gameData is not null)
         {
+            data = gameData;
+            data.Id = GameDataId;
+            host.Assets.Register(data);
+        }
+        else if (host.Assets.Load(GameDataId, out string? problem) is GameData loaded)
+        {
+            data = loaded;
             StartRecords(data);
         }
         else
         {
-            // Without the file the game still runs, on the same data built here.
+            // Without the file the game still runs, on the code-built levels.
             host.Log.Error($"The game data asset '{GameDataId}' could not be loaded ({problem ?? "not a GameData"}); using the built-in one.");
             data = CreateGameData();
             host.Assets.Register(data);
