@@ -24,7 +24,7 @@ public sealed class CourseTests
 
     // The player's animator controller breaks free at TryUnstickTimes greater than 4, i.e. on the fifth
     // tap, one after the progress bars are full; its threshold should be 3.
-    [Fact(Skip = "Player.controller.json: the BreakFree transition needs TryUnstickTimes greater 3 (it frees on the fifth tap).")]
+    [Fact]
     public void TheHeroSticksToTheFluffyWallAndTheAnimationFreesItAfterTheTaps()
     {
         using var play = new CoursePlay().Start();

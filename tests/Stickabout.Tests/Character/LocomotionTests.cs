@@ -215,6 +215,9 @@ public sealed class LocomotionTests
     {
         using var play = new PlaygroundPlay().Start();
         var player = play.Player;
+        // The hook system writes the mobility from the load every frame; set it by hand here.
+        if (player.GetComponent<HookSystem>() is { } hooks)
+            hooks.Enabled = false;
         player.Mobility = 0.5f;
         play.Hold("<Keyboard>/w");
         play.RunSeconds(1f);
