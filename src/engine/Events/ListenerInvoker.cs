@@ -49,15 +49,15 @@ internal static class ListenerInvoker
         => FindMethod(kind, listener.Operation, ArgumentType(listener, eventArgumentType), isStatic: true) is not null;
 
     private static Type? ArgumentType(PersistentListener listener, Type? eventArgumentType) => listener.Argument switch
-        {
-            ListenerArgument.None => null,
-            ListenerArgument.Bool => typeof(bool),
-            ListenerArgument.Int => typeof(int),
-            ListenerArgument.Float => typeof(float),
-            ListenerArgument.String => typeof(string),
-            ListenerArgument.Object => listener.ObjectValue?.GetType() ?? typeof(object),
-            _ => eventArgumentType,
-        };
+    {
+        ListenerArgument.None => null,
+        ListenerArgument.Bool => typeof(bool),
+        ListenerArgument.Int => typeof(int),
+        ListenerArgument.Float => typeof(float),
+        ListenerArgument.String => typeof(string),
+        ListenerArgument.Object => listener.ObjectValue?.GetType() ?? typeof(object),
+        _ => eventArgumentType,
+    };
 
     private static Component? FindComponent(SceneObject target, string kind)
     {
