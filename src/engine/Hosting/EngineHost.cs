@@ -49,6 +49,7 @@ public sealed class EngineHost : IDisposable
         Animation.AnimationCurveReader.Register();
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new Navigation.NavigationSystem { ShowDebugView = options.ShowNavMesh };
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);
         UI = new UISystem(this);
@@ -74,6 +75,7 @@ public sealed class EngineHost : IDisposable
     public World World { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
+    public Navigation.NavigationSystem Navigation { get; }
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
@@ -152,6 +154,7 @@ public sealed class EngineHost : IDisposable
         World.RunLateUpdate();
 
         Audio.Update();
+        Navigation.DrawDebugView(Renderer.Debug);
         Renderer.Render(this);
 
         World.FlushDestroyed();
