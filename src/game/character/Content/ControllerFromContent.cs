@@ -1,15 +1,12 @@
-using System.Runtime.CompilerServices;
 using Stickabout.Engine;
 using Stickabout.Engine.Animation;
 
 /// <summary>
 /// Gives the animator on its object the controller read from a content file, since scene files can
-/// not name animator controllers as assets yet. Each file is read once per host.
+/// not name animator controllers as assets yet. Each file is read once per run (the host's <see cref="LoadedControllers"/>).
 /// </summary>
 public class ControllerFromContent : Component
 {
-    private static readonly ConditionalWeakTable<EngineHost, Dictionary<string, AnimatorController?>> Loaded = new();
-
     /// <summary>Content path of the controller, e.g. "animation/Player.controller.json".</summary>
     public string controllerPath = "";
 
@@ -27,7 +24,7 @@ public class ControllerFromContent : Component
 
     public static AnimatorController? Load(EngineHost host, string path)
     {
-        var cache = Loaded.GetOrCreateValue(host);
+        var cache = host.Services.Get<LoadedControllers>().ByPath;
         if (cache.TryGetValue(path, out var known))
             return known;
         AnimatorController? controller = null;
