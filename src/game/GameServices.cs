@@ -15,7 +15,7 @@ public static class GameServices
         services.Register(new InputValues());
         services.Register(new SessionInstances());
         services.Register(new ConfigChecks());
-        services.Register(new LoadedControllers());
+        services.Register(new PrimitiveMeshes());
         return host;
     }
 
