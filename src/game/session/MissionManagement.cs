@@ -23,7 +23,9 @@ public sealed class MissionManagement : Component
 
     public delegate void OnMissionProgressLoaded();
 
-    public CheckPoint CurrentCheckPoint => checkPoints[levelProgressData!.currentCheckPointIndex];
+    /// <summary>The checkpoint the record points at; a saved index outside the chain counts as its nearest end.</summary>
+    public CheckPoint? CurrentCheckPoint
+        => levelProgressData is null || checkPoints.Length == 0 ? null : checkPoints[Math.Clamp(levelProgressData.currentCheckPointIndex, 0, checkPoints.Length - 1)];
 
     public bool IsMissionProgressLoaded => isMissionProgressLoaded;
 
@@ -53,6 +55,8 @@ public sealed class MissionManagement : Component
         if (levelProgressData is null)
             yield break;
         isMissionProgressLoaded = true;
+        // A record saved against a longer chain (or damaged) points at the chain's nearest end.
+        levelProgressData.currentCheckPointIndex = Math.Clamp(levelProgressData.currentCheckPointIndex, 0, Math.Max(0, checkPoints.Length - 1));
         levelProgressData.checkPointUseds ??= new bool[checkPoints.Length];
         int common = Math.Min(checkPoints.Length, levelProgressData.checkPointUseds.Length);
         for (int i = 0; i < common; i++)
@@ -82,7 +86,8 @@ public sealed class MissionManagement : Component
         {
             if (!InRange(checkPoints[i], playerPosition))
                 continue;
-            levelProgressData!.currentCheckPointIndex = i;
+            // Walking back past an earlier checkpoint uses it again but never moves progress back.
+            levelProgressData!.currentCheckPointIndex = Math.Max(levelProgressData.currentCheckPointIndex, i);
             checkPoints[i].UseCheckPoint(saveAt[i]);
         }
     }
@@ -122,15 +127,10 @@ public sealed class MissionManagement : Component
         float[]? timerValues;
         if (point is not null)
         {
-            if (point.playerSpawn is { } spawn)
-            {
-                record.PlayerSpawnPosition = spawn.Position;
-                record.PlayerSpawnRotation = spawn.Rotation;
-            }
-            else
-            {
-                Log.Error("Spawn Transform of check point index: " + record.currentCheckPointIndex + " not assigned on mission manager");
-            }
+            // A checkpoint before the one reached (used again from near by) keeps the later spawn.
+            int at = IndexOf(point);
+            if (at < 0 || at >= record.currentCheckPointIndex)
+                SaveSpawn(record, point);
             record.checkPointUseds = UsedFlags();
             if (checkPoints.Length > 0 && point == checkPoints[^1])
             {
@@ -156,6 +156,19 @@ public sealed class MissionManagement : Component
             record.levelTimers = timerValues;
         gameManager.gameData?.SaveCurrentLevel(record);
         onSaveGame.Invoke();
+    }
+
+    private void SaveSpawn(LevelProgress record, CheckPoint point)
+    {
+        if (point.playerSpawn is { } spawn)
+        {
+            record.PlayerSpawnPosition = spawn.Position;
+            record.PlayerSpawnRotation = spawn.Rotation;
+        }
+        else
+        {
+            Log.Error("Spawn Transform of check point index: " + record.currentCheckPointIndex + " not assigned on mission manager");
+        }
     }
 
     /// <summary>Puts the record back to checkpoint 0, with no checkpoint used.</summary>
