@@ -61,7 +61,7 @@ public sealed class MissionManagement : Component
         int common = Math.Min(checkPoints.Length, levelProgressData.checkPointUseds.Length);
         for (int i = 0; i < common; i++)
             checkPoints[i].CheckPointUsed = levelProgressData.checkPointUseds[i];
-        if (FindFirst<ILevelTimers>() is { } timers && levelProgressData.levelTimers is null)
+        if (FindFirst<TimerEvent>() is { } timers && levelProgressData.levelTimers is not { Length: > 0 })
             levelProgressData.levelTimers = TimersAtStart(timers);
         onLoaded();
     }
@@ -123,7 +123,7 @@ public sealed class MissionManagement : Component
             Log.Warning("Player not finded on scene!");
             return;
         }
-        var timers = FindFirst<ILevelTimers>();
+        var timers = FindFirst<TimerEvent>();
         float[]? timerValues;
         if (point is not null)
         {
@@ -206,19 +206,19 @@ public sealed class MissionManagement : Component
         return flags;
     }
 
-    private static float[] TimersAtStart(ILevelTimers timers)
+    private static float[] TimersAtStart(TimerEvent timers)
     {
-        var values = new float[timers.TimerCount];
+        var values = new float[timers.Timers.Count];
         for (int j = 0; j < values.Length; j++)
-            values[j] = timers.SecondsToCount(j);
+            values[j] = timers.Timers[j].SecondsToCount;
         return values;
     }
 
-    private static float[] CurrentTimers(ILevelTimers timers)
+    private static float[] CurrentTimers(TimerEvent timers)
     {
-        var values = new float[timers.TimerCount];
+        var values = new float[timers.Timers.Count];
         for (int j = 0; j < values.Length; j++)
-            values[j] = timers.CurrentTime(j);
+            values[j] = timers.Timers[j].CurrentTime;
         return values;
     }
 }
