@@ -156,10 +156,12 @@ public sealed class EngineHost : IDisposable
 
         World.RunStarts();
         World.RunUpdate();
+        World.RunSystems(SystemPhase.Update);
         Routines.ResumeFrame();
         Invokes.Run();
         World.RunDelayedDestroys();
         World.RunLateUpdate();
+        World.RunSystems(SystemPhase.AfterUpdate);
 
         Audio.Update();
         Renderer.Render(this);
@@ -189,6 +191,7 @@ public sealed class EngineHost : IDisposable
             steps++;
             Time.BeginFixedStep();
             World.RunFixedUpdate();
+            World.RunSystems(SystemPhase.PhysicsStep);
             Physics.Step(step);
             Time.EndFixedStep();
             Routines.ResumePhysicsStep();
