@@ -8,7 +8,7 @@ public static class GameLauncher
     public const string BootScene = SessionContent.BootScene;
 
     /// <summary>The packages the boot's first level, the playground, needs besides the session's: loadable as raw folders.</summary>
-    public static readonly string[] FirstLevelPackages = ["base", "character"];
+    public static readonly string[] FirstLevelPackages = ["base", "character", "crowd"];
 
     public static int Run(HostOptions options)
     {
