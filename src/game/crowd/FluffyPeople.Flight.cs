@@ -9,19 +9,21 @@ public sealed partial class FluffyPeople
 
     private void DoUnhookingAnimation(float dt)
     {
-        if (WindCenter.Length() < ZeroLength)
-            return;
         var t = Transform;
+        // Remembered before any release, too: the first flight would otherwise start from a
+        // remembered position of zero and blow the fluffy person about the world's origin.
         if (hooked || SceneObject.CompareTag(HookableTag))
         {
             CurveCurrentState = 0f;
             oldPosition = t.Position;
             return;
         }
+        if (WindCenter.Length() < ZeroLength)
+            return;
         var position = t.Position;
         WindCenter = WindCenter with { Y = position.Y };
-        var away = oldPosition - WindCenter;
-        away = away.Length() <= ZeroLength ? Vector3.Zero : Vector3.Normalize(away);
+        // Blown away level: the remembered carry height would tilt the push up once it has fallen below it.
+        var away = FlatNormalized(oldPosition - WindCenter);
         CurveCurrentState += dt * SimulationSpeed;
         UpMotion = UpAndDownMotion.Evaluate(CurveCurrentState);
         var step = away * (WindForce * SimulationSpeed * dt);
