@@ -1,10 +1,9 @@
-using System.Runtime.CompilerServices;
 using Stickabout.Engine;
 
 /// <summary>
 /// Every active fluffy person of one host, in the order they became active, and what the whole
 /// crowd shares: the player (looked up once a frame at most, not by every fluffy person) and the
-/// crowd's physics layer.
+/// crowd's physics layer. A host service.
 /// </summary>
 public sealed class FluffyCrowd
 {
@@ -12,17 +11,13 @@ public sealed class FluffyCrowd
     public const string FluffyLayerName = "Fluffy";
     public const string PlayerTag = "Player";
 
-    private static readonly ConditionalWeakTable<EngineHost, FluffyCrowd> Crowds = new();
-
     private readonly EngineHost host;
     private readonly List<FluffyPeople> members = new(256);
     private SceneObject? player;
     private int playerLookupFrame = -1;
     private bool layerReady;
 
-    private FluffyCrowd(EngineHost host) => this.host = host;
-
-    public static FluffyCrowd Of(EngineHost host) => Crowds.GetValue(host, h => new FluffyCrowd(h));
+    public FluffyCrowd(EngineHost host) => this.host = host;
 
     /// <summary>The active fluffy people, in the order they became active.</summary>
     public IReadOnlyList<FluffyPeople> Members => members;

@@ -100,7 +100,7 @@ public sealed partial class FluffyPeople : Component, IHookedFluffy, IFluffyPers
         float yaw = TargetDirection.LengthSquared() > 0f ? YawOf(TargetDirection) : Transform.EulerAngles.Y;
         TargetDirection = Flat(yaw + Random.Range(-360, 360));
         oldWorldFluffyPosition = Transform.Position;
-        crowd = FluffyCrowd.Of(Host);
+        crowd = Host.Services.Get<FluffyCrowd>();
         crowd.Join(this);
     }
 

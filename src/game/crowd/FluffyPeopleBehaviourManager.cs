@@ -13,7 +13,7 @@ public sealed class FluffyPeopleBehaviourManager : Component
     // After every component's creation, so the crowd authored in the scene has joined.
     protected override void Start()
     {
-        foreach (var fluffy in FluffyCrowd.Of(Host).Members)
+        foreach (var fluffy in Host.Services.Get<FluffyCrowd>().Members)
             fluffy.CurrentState = StartBehaviour;
     }
 
@@ -45,7 +45,7 @@ public sealed class FluffyPeopleBehaviourManager : Component
     {
         if (EngineHost.Current is not { } host)
             return;
-        var crowd = FluffyCrowd.Of(host).Members;
+        var crowd = host.Services.Get<FluffyCrowd>().Members;
         if (crowd.Count == 0)
         {
             host.Log.Warning(NoFluffyWarning);

@@ -20,8 +20,7 @@ internal sealed class CrowdStage : IDisposable
 
     public CrowdStage(Action<Scene>? build = null, bool withPlayer = false, int seed = 1)
     {
-        KvInputManager.ResetForNewProcess();
-        Headless = new HeadlessHost(o => o.Seed = seed);
+        Headless = GameHost.Headless(o => o.Seed = seed);
         SessionContent.Install(Headless.Host);
         PlaygroundPlay.AddGameContent(Headless.Host);
         Headless.AddScene("Crowd", scene =>
@@ -46,7 +45,7 @@ internal sealed class CrowdStage : IDisposable
 
     public HookSystem Hooks => Player!.GetComponent<HookSystem>()!;
 
-    public FluffyCrowd Crowd => FluffyCrowd.Of(Host);
+    public FluffyCrowd Crowd => Host.Services.Get<FluffyCrowd>();
 
     public static SceneObject Wall(Scene scene, string name, Vector3 position, Vector3 size, Vector3 euler = default)
     {
@@ -83,10 +82,5 @@ internal sealed class CrowdStage : IDisposable
             act();
     }
 
-    public void Dispose()
-    {
-        using (Host.Enter())
-            KvInputManager.ResetForNewProcess();
-        Headless.Dispose();
-    }
+    public void Dispose() => Headless.Dispose();
 }

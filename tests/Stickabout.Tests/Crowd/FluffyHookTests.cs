@@ -1,12 +1,10 @@
 using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Engine.Physics;
-using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.Crowd;
 
 /// <summary>The carry cycle through the real hook system: hooked on contact, released, flying, landing, hookable again; and dying.</summary>
-[Collection(InputManagerStatics.Name)]
 public sealed class FluffyHookTests
 {
     private static void Key(CrowdStage stage, string key, bool down) => stage.InHost(() => stage.Host.Input.Write($"<Keyboard>/{key}", down ? 1f : 0f));

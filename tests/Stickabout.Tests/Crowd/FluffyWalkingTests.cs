@@ -1,12 +1,10 @@
 using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Engine.Animation;
-using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.Crowd;
 
 /// <summary>The fluffy person's own steps: wandering inside walls, standing still, the animator, parents, throws.</summary>
-[Collection(InputManagerStatics.Name)]
 public sealed class FluffyWalkingTests
 {
     // A walled yard whose walls lean in or out: their normals tilt, and a direction taken straight

@@ -1,24 +1,19 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Stickabout.Engine;
 using Stickabout.Engine.Rendering;
 
 /// <summary>
 /// The meshes and materials the whole crowd shares, one set per host: every fluffy person draws
 /// with the same few meshes and a small palette of materials, so hundreds of them fall into a
-/// handful of instanced batches.
+/// handful of instanced batches. A host service.
 /// </summary>
 public sealed class CrowdLookKit
 {
     public const string SquashShape = "Squash";
 
-    private static readonly ConditionalWeakTable<EngineHost, CrowdLookKit> Kits = new();
-
     private readonly Dictionary<(PrimitiveType, int, float), Mesh> primitives = [];
     private readonly Dictionary<(Color, Color), Material> materials = [];
     private readonly Dictionary<int, BodyShapes> bodies = [];
-
-    public static CrowdLookKit Of(EngineHost host) => Kits.GetValue(host, _ => new CrowdLookKit());
 
     /// <summary>A primitive, or with <paramref name="mirrorX"/> above 0 two of them side by side at ±mirrorX (a pair of eyes: one renderer, not two).</summary>
     public Mesh Primitive(PrimitiveType shape, int detail, float mirrorX = 0f)

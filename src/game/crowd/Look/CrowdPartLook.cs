@@ -18,7 +18,7 @@ public sealed class CrowdPartLook : Component
 
     protected override void Awake()
     {
-        var kit = CrowdLookKit.Of(Host);
+        var kit = Host.Services.Get<CrowdLookKit>();
         var meshRenderer = GetComponent<MeshRenderer>() ?? AddComponent<MeshRenderer>();
         meshRenderer.Mesh = kit.Primitive(Shape, Detail, MirrorX);
         meshRenderer.SharedMaterial = kit.Material(Tint, Glow);

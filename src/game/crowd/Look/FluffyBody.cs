@@ -26,7 +26,7 @@ public sealed class FluffyBody : Component
 
     protected override void Awake()
     {
-        var kit = CrowdLookKit.Of(Host);
+        var kit = Host.Services.Get<CrowdLookKit>();
         body = kit.Body(SquashSteps);
         shapes = GetComponent<BlendShapeRenderer>() ?? AddComponent<BlendShapeRenderer>();
         var mesh = new BlendShapeMesh(body.BaseVertices);

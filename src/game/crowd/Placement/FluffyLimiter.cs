@@ -22,7 +22,7 @@ public sealed class FluffyLimiter : Component
     public void DeleteFluffiesOutOfTheBounds()
     {
         found.Clear();
-        found.AddRange(FluffyCrowd.Of(Host).Members);
+        found.AddRange(Host.Services.Get<FluffyCrowd>().Members);
         int max = Math.Max(1, MaxFluffies);
         int excess = found.Count - max;
         for (int i = found.Count - 1; i >= 1 && excess > 0; i--)
