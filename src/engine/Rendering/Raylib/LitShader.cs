@@ -32,6 +32,10 @@ internal sealed class LitShader : IDisposable
         Pattern = Loc("pattern");
         PatternColor = Loc("patternColor");
         PatternParams = Loc("patternParams");
+        SpotPos = Loc("spotPos");
+        SpotDir = Loc("spotDir");
+        SpotColor = Loc("spotColor");
+        SpotShape = Loc("spotShape");
         if (shadows)
         {
             unsafe
@@ -76,6 +80,10 @@ internal sealed class LitShader : IDisposable
         Set(PatternColor, GlSpace.ToVector(material!.PatternColor));
         Set(PatternParams, new Vector4(material.PatternScale.X, material.PatternScale.Y, Math.Clamp(material.PatternWidth, 0f, 1f), material.PatternAlongZ ? 1f : 0f));
     }
+    public int SpotPos { get; }
+    public int SpotDir { get; }
+    public int SpotColor { get; }
+    public int SpotShape { get; }
 
     public unsafe void SetShadowMap(Texture2D depth) => Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = depth;
 

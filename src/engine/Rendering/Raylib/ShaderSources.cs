@@ -60,6 +60,10 @@ internal static class ShaderSources
         uniform int pattern;
         uniform vec4 patternColor;
         uniform vec4 patternParams;
+        uniform vec3 spotPos;
+        uniform vec3 spotDir;
+        uniform vec3 spotColor;
+        uniform vec3 spotShape; // cos of the outer edge, cos of the inner edge, range
         out vec4 finalColor;
         #ifdef SHADOWS
         in vec4 fragLightPos;
@@ -117,10 +121,19 @@ internal static class ShaderSources
         #ifdef SHADOWS
             if (ndl > 0.0) diffuse *= mix(0.25, 1.0, lit(0.0015 + 0.003 * (1.0 - ndl)));
         #endif
+            vec3 spot = vec3(0.0);
+            if (spotShape.z > 0.0) {
+                vec3 toLight = spotPos - fragPosition;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 0.0001);
+                float cone = smoothstep(spotShape.x, spotShape.y, dot(-l, spotDir));
+                float fade = clamp(1.0 - d / spotShape.z, 0.0, 1.0);
+                spot = spotColor * (max(dot(n, l), 0.0) * cone * fade * fade);
+            }
             vec3 amb = ambient + mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
-            vec3 color = tex.rgb * (amb + lightColor * diffuse) + emission;
+            vec3 color = tex.rgb * (amb + lightColor * diffuse + spot) + emission;
             color += rim.rgb * (edge * edge * edge) * rim.a * (0.5 + 0.5 * diffuse);
             if (fogColor.a > 0.0) {
                 float fog = clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
