@@ -170,7 +170,7 @@ public sealed class EngineHost : IDisposable
 
         World.FlushDestroyed();
         World.CompactUpdateLists();
-        Settings.Save();
+        Settings.Flush(Time.RealTime);
         FrameEnded?.Invoke();
 
         if (Renderer.IsWindowed && Time.TargetFrameRate > 0)
