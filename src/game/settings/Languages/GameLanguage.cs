@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Stickabout.Engine;
+
+/// <summary>
+/// The language in force for one engine host and its text tables. Texts built in code (save
+/// summaries, the download line, board names) read it and listen to <see cref="Changed"/>.
+/// </summary>
+public sealed class GameLanguage
+{
+    private static readonly ConditionalWeakTable<EngineHost, GameLanguage> PerHost = new();
+
+    private readonly EngineHost host;
+    private LanguageTables? tables;
+
+    private GameLanguage(EngineHost host)
+    {
+        this.host = host;
+        Current = FromCulture(host.Platform.CultureName) ?? Translations.English;
+    }
+
+    public static GameLanguage Of(EngineHost host) => PerHost.GetValue(host, h => new GameLanguage(h));
+
+    public Translations Current { get; private set; }
+
+    /// <summary>Raised on the main thread when the language changes.</summary>
+    public event Action<Translations>? Changed;
+
+    /// <summary>The tables, read from content on first use.</summary>
+    public LanguageTables Tables => tables ??= LanguageTables.Load(host);
+
+    public void Set(Translations language)
+    {
+        if (!LanguageTables.IsLanguage((int)language) || language == Current)
+            return;
+        Current = language;
+        Changed?.Invoke(language);
+    }
+
+    public string Text(string key) => Tables.Text(Current, key);
+
+    public string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Text(key), values);
+
+    /// <summary>The game language of a culture name ("pt-BR"), by its English name; null for any other language.</summary>
+    public static Translations? FromCulture(string cultureName)
+    {
+        string english;
+        try
+        {
+            english = CultureInfo.GetCultureInfo(cultureName).EnglishName;
+        }
+        catch (CultureNotFoundException)
+        {
+            return null;
+        }
+        if (english.Contains("English", StringComparison.Ordinal))
+            return Translations.English;
+        if (english.Contains("Portuguese", StringComparison.Ordinal))
+            return Translations.Portuguese;
+        if (english.Contains("Spanish", StringComparison.Ordinal))
+            return Translations.Spanish;
+        if (english.Contains("Japanese", StringComparison.Ordinal))
+            return Translations.Japanese;
+        return null;
+    }
+}
