@@ -51,6 +51,9 @@ public sealed class EngineHost : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);
+        // Scene settings of these kinds name their files as assets.
+        Assets.RegisterKindLoader(typeof(Animation.AnimatorController), (path, _) => Animation.AnimationJson.LoadController(path, Log));
+        Assets.RegisterKindLoader(typeof(AudioClip), (path, _) => Audio.LoadClip(path));
         UI = new UISystem(this);
         Renderer = renderer ?? (options.Headless ? new NullRenderer() : Rendering.Raylib.RaylibRenderer.Create(options));
         // World-space canvases (the level map's boards) are seen through the current camera.

@@ -98,7 +98,7 @@ internal sealed class AbilityStage : IDisposable
         hooks.MaxHooks = 6;
         hooks.ChangeSpeedIntensity = 0.5f;
         hooks.ChangeJumpIntensity = 0.5f;
-        player.AddComponent<DiscPowerUpStandIn>();
+        player.AddComponent<LPPowerUpAction>();
         return player;
     }
 

@@ -61,7 +61,13 @@ public sealed class ZoneTests
     public void ThePowerUpRunsThroughTheSlowZoneUntouched()
     {
         using var stage = new AbilityStage(SlowZone(restart: true), withSession: true);
-        stage.PlayerObject.GetComponent<DiscPowerUpStandIn>()!.acting = true;
+        stage.InHost(() =>
+        {
+            var disc = stage.PlayerObject.GetComponent<LPPowerUpAction>()!;
+            disc.ComboDuration = 60f;
+            disc._DoUnhoking();
+            return 0;
+        });
         stage.Key("w", true);
         stage.Run(2f);
         Assert.True(stage.PlayerPosition.Z > 3.5f);
