@@ -37,6 +37,9 @@ public sealed class UI_Settings : Component
     public Quality quality = new();
     public Volume volume = new();
 
+    /// <summary>Applies every change at once (the menu), rather than at the scene's next apply.</summary>
+    public bool applyOnChange;
+
     // Listeners go on once: the screen is shown and hidden many times.
     private bool wired;
     private Action<Translations>? onLanguage;
@@ -144,15 +147,45 @@ public sealed class UI_Settings : Component
 
     public void DeleteConfig() => Settings.DeleteAll();
 
-    public void SetEnablePostProcessBloom(bool enabled) => GameConfigManager.BloomEnabled = enabled;
+    private void Applied()
+    {
+        if (applyOnChange)
+            settings?.ApplyConfig();
+    }
 
-    public void SetQualitySettings(int index) => GameConfigManager.Quality = index;
+    public void SetEnablePostProcessBloom(bool enabled)
+    {
+        GameConfigManager.BloomEnabled = enabled;
+        Applied();
+    }
 
-    public void SetRenderScaleSettings(int index) => GameConfigManager.RenderScale = index;
+    public void SetQualitySettings(int index)
+    {
+        GameConfigManager.Quality = index;
+        Applied();
+    }
 
-    public void SetMainVolume(float value) => GameConfigManager.MainAudioVolume = value;
+    public void SetRenderScaleSettings(int index)
+    {
+        GameConfigManager.RenderScale = index;
+        Applied();
+    }
 
-    public void SetEffectsVolume(float value) => GameConfigManager.EffectsAudioVolume = value;
+    public void SetMainVolume(float value)
+    {
+        GameConfigManager.MainAudioVolume = value;
+        Applied();
+    }
 
-    public void SetMusicVolume(float value) => GameConfigManager.MusicAudioVolume = value;
+    public void SetEffectsVolume(float value)
+    {
+        GameConfigManager.EffectsAudioVolume = value;
+        Applied();
+    }
+
+    public void SetMusicVolume(float value)
+    {
+        GameConfigManager.MusicAudioVolume = value;
+        Applied();
+    }
 }
