@@ -10,7 +10,7 @@ public sealed class LanguageChoiceTests
     {
         public Stage(string culture, Translations authored = Translations.English, Action<SettingsStoreSetup>? store = null, string? directory = null)
         {
-            Headless = new HeadlessHost(directory: directory);
+            Headless = GameHost.Headless(directory: directory);
             Headless.Host.Platform.CultureName = culture;
             GameLauncher.AddShippedContent(Headless.Host, includeDownloadable: false);
             store?.Invoke(new SettingsStoreSetup(Headless.Host));

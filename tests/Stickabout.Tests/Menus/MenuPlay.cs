@@ -1,4 +1,3 @@
-using KvSystem.KvInputManager;
 using Stickabout.Engine;
 using Stickabout.Engine.UI;
 
@@ -17,8 +16,7 @@ internal sealed class MenuPlay : IDisposable
 
     public MenuPlay(string? directory = null, string culture = "en-US", string? catalogUrl = null)
     {
-        KvInputManager.ResetForNewProcess();
-        Headless = new HeadlessHost(o => o.CatalogUrl = catalogUrl, directory);
+        Headless = GameHost.Headless(o => o.CatalogUrl = catalogUrl, directory);
         Host.Platform.CultureName = culture;
         Data = SessionContent.Install(Host);
         GameLauncher.AddShippedContent(Host, includeDownloadable: catalogUrl is null);

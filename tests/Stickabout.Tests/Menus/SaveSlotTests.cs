@@ -4,7 +4,6 @@ using Stickabout.Engine.UI;
 namespace Stickabout.Tests.Menus;
 
 /// <summary>The save/load screens of the real menu: the five slots, their summaries, create, load and delete.</summary>
-[Collection(Input.InputManagerStatics.Name)]
 public sealed class SaveSlotTests
 {
     private static MenuPlay WithProfiles(params int[] profiles)
@@ -102,7 +101,7 @@ public sealed class SaveSlotTests
     [InlineData(Translations.Japanese, 2025, 3, 7, 9, 5, 1, "セーブ - 2025/3/7 - 9:5 - レベル 1")]
     public void A_summary_writes_numbers_without_leading_zeros_in_the_language_in_force(Translations language, int year, int month, int day, int hour, int minute, int levels, string expected)
     {
-        using var headless = new HeadlessHost();
+        using var headless = GameHost.Headless();
         GameLauncher.AddShippedContent(headless.Host, includeDownloadable: false);
         var texts = GameLanguage.Of(headless.Host);
         texts.Set(language);

@@ -4,7 +4,6 @@ using Stickabout.Engine.UI;
 namespace Stickabout.Tests.Menus;
 
 /// <summary>The menu's settings and controls pages on the real menu scene.</summary>
-[Collection(Input.InputManagerStatics.Name)]
 public sealed class SettingsScreenTests
 {
     private static MenuPlay OpenSettings(MenuPlay play)

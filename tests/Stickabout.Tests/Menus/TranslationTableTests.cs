@@ -8,7 +8,7 @@ public sealed partial class TranslationTableTests
 {
     private static LanguageTables Load(out HeadlessHost headless)
     {
-        headless = new HeadlessHost();
+        headless = GameHost.Headless();
         GameLauncher.AddShippedContent(headless.Host, includeDownloadable: true);
         return GameLanguage.Of(headless.Host).Tables;
     }

@@ -1,27 +1,24 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Stickabout.Engine;
 
 /// <summary>
 /// The language in force for one engine host and its text tables. Texts built in code (save
 /// summaries, the download line, board names) read it and listen to <see cref="Changed"/>.
+/// A host service (see <see cref="GameServices"/>).
 /// </summary>
 public sealed class GameLanguage
 {
-    private static readonly ConditionalWeakTable<EngineHost, GameLanguage> PerHost = new();
-
     private readonly EngineHost host;
     private LanguageTables? tables;
 
-    private GameLanguage(EngineHost host)
-    {
-        this.host = host;
-        Current = FromCulture(host.Platform.CultureName) ?? Translations.English;
-    }
+    private Translations? current;
 
-    public static GameLanguage Of(EngineHost host) => PerHost.GetValue(host, h => new GameLanguage(h));
+    public GameLanguage(EngineHost host) => this.host = host;
 
-    public Translations Current { get; private set; }
+    public static GameLanguage Of(EngineHost host) => host.Services.Get<GameLanguage>();
+
+    /// <summary>The language in force; until a manager decides it, the device's (English for any other).</summary>
+    public Translations Current => current ??= FromCulture(host.Platform.CultureName) ?? Translations.English;
 
     /// <summary>Raised on the main thread when the language changes.</summary>
     public event Action<Translations>? Changed;
@@ -33,7 +30,7 @@ public sealed class GameLanguage
     {
         if (!LanguageTables.IsLanguage((int)language) || language == Current)
             return;
-        Current = language;
+        current = language;
         Changed?.Invoke(language);
     }
 
