@@ -100,12 +100,11 @@ public class GameConfigManager : Component, ISettingsScreen
         }
     }
 
-    private static EngineHost CurrentHost => EngineHost.Current
-        ?? throw new InvalidOperationException("The game configuration is read through the engine host running the frame; none is running on this thread.");
+    private static EngineHost CurrentHost => GameServices.RunningHost;
 
     private static SettingsStore Store => CurrentHost.Settings;
 
-    private static ConfigChecks Checks => ConfigChecks.Of(CurrentHost);
+    private static ConfigChecks Checks => CurrentHost.Services.Get<ConfigChecks>();
 
     // The session listens to these to raise its open and exit settings events.
     EventList ISettingsScreen.OnEnableEvent => onEnable;

@@ -5,7 +5,6 @@ using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.Abilities;
 
-[Collection(InputManagerStatics.Name)]
 public sealed class HookTests
 {
     /// <summary>Props in a row straight ahead of the player, 1.2 m apart, the first 1.2 m away.</summary>

@@ -5,7 +5,6 @@ using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.Abilities;
 
-[Collection(InputManagerStatics.Name)]
 public sealed class StickTests
 {
     /// <summary>Walks the player forward (+z) into whatever stands ahead until it is stuck.</summary>

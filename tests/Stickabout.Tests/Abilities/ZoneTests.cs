@@ -5,7 +5,6 @@ using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.Abilities;
 
-[Collection(InputManagerStatics.Name)]
 public sealed class ZoneTests
 {
     private static Action<Scene> SlowZone(bool restart, bool exitOnLeave = false) => scene =>

@@ -6,7 +6,6 @@ using Stickabout.Tests.Input;
 namespace Stickabout.Tests.LevelCamera;
 
 /// <summary>The mouse turns the level camera through the real input manager and its bindings.</summary>
-[Collection(InputManagerStatics.Name)]
 public sealed class MouseLookTests
 {
     private static CameraScene Scene() => new(build: scene => scene.CreateObject("Input").AddComponent<KvInputManager>(), configure: c =>

@@ -5,7 +5,6 @@ using Stickabout.Engine.Animation;
 namespace Stickabout.Tests.Character;
 
 /// <summary>The player's animator following the locomotion, the stick system and the session.</summary>
-[Collection(Input.InputManagerStatics.Name)]
 public sealed class AnimationTests
 {
     [Fact]

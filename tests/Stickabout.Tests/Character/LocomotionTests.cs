@@ -4,7 +4,6 @@ using Stickabout.Engine;
 namespace Stickabout.Tests.Character;
 
 /// <summary>The player walking, running, turning and stopping in the playground, with input through the real frame loop.</summary>
-[Collection(Input.InputManagerStatics.Name)]
 public sealed class LocomotionTests
 {
     private const float Walk = 4.5f;
