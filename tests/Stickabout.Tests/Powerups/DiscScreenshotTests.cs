@@ -11,7 +11,7 @@ namespace Stickabout.Tests.Powerups;
 /// playground and the HUD shows the record player, the flip counter and the level timer, with the
 /// spot light and the pink wash on. Set STICKABOUT_SHOTS to a directory to keep the pictures.
 /// </summary>
-[Collection(Input.InputManagerStatics.Name)]
+[Collection(GameWindowCollection.Name)]
 public sealed class DiscScreenshotTests
 {
     [Fact]
