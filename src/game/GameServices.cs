@@ -18,6 +18,7 @@ public static class GameServices
         services.Register(new PrimitiveMeshes());
         services.Register(new FluffyCrowd(host));
         services.Register(new CrowdLookKit());
+        services.Register(new GameLanguage(host));
         return host;
     }
 
