@@ -55,6 +55,7 @@ public static class GameLauncher
     public static EngineHost CreateHost(HostOptions options, IClock? clock = null)
     {
         var host = new EngineHost(options, clock);
+        GameServices.Register(host);
         SessionContent.Install(host);
         foreach (string package in FirstLevelPackages)
             host.Scenes.AddContentFolder(Path.Combine(AppContext.BaseDirectory, "content", package));

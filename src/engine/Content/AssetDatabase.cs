@@ -22,6 +22,7 @@ public sealed class AssetDatabase
     private readonly Dictionary<object, HashSet<Asset>> holders = [];
     private readonly Dictionary<string, Func<string, string, Asset>> loaders = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<string, string, Asset?>> kindLoaders = [];
 
     public AssetDatabase(ContentFiles? files = null)
     {
@@ -57,8 +58,56 @@ public sealed class AssetDatabase
         }
     }
 
-    /// <summary>Teaches the database a file format: <paramref name="load"/> gets the full path and the id.</summary>
+    /// <summary>
+    /// Teaches the database a file format: <paramref name="load"/> gets the full path and the id. A
+    /// double extension (".sound.json") is matched before the last one (".json").
+    /// </summary>
     public void RegisterLoader(string extension, Func<string, string, Asset> load) => loaders[extension] = load;
+
+    /// <summary>
+    /// Teaches the database to read a file as an asset of <paramref name="kind"/> when a setting of that
+    /// kind names it (an animator controller, a sound): <paramref name="load"/> gets the full path and the
+    /// id and returns null, having logged why, when the file is not one.
+    /// </summary>
+    public void RegisterKindLoader(Type kind, Func<string, string, Asset?> load) => kindLoaders[kind] = load;
+
+    /// <summary>As <see cref="Load(string, out string?)"/>, but read as a <paramref name="kind"/> when a kind loader knows it.</summary>
+    public Asset? Load(string id, Type kind, out string? problem)
+    {
+        problem = null;
+        if (byId.TryGetValue(id, out var known) && kind.IsInstanceOfType(known))
+            return known;
+        if (FindKindLoader(kind) is not { } load || Files.Find(id + DataAssetSuffix) is not null)
+            return Load(id, out problem);
+        if (Files.Find(id) is not { } path)
+        {
+            problem = $"reference to nothing: no asset '{id}'";
+            return null;
+        }
+        var asset = load(path, id);
+        if (asset is null)
+        {
+            problem = $"'{id}' could not be read as a {kind.Name}";
+            return null;
+        }
+        asset.Id = id;
+        if (string.IsNullOrEmpty(asset.Name))
+            asset.Name = Path.GetFileNameWithoutExtension(path);
+        // Replaces the plain text asset the same file may have been read as; loaders keep their own caches.
+        byId[id] = asset;
+        pinned.Add(id);
+        return asset;
+    }
+
+    private Func<string, string, Asset?>? FindKindLoader(Type kind)
+    {
+        for (var type = kind; type is not null && type != typeof(Asset); type = type.BaseType)
+        {
+            if (kindLoaders.TryGetValue(type, out var load))
+                return load;
+        }
+        return null;
+    }
 
     public T? Get<T>(string id)
         where T : Asset => Load(id, out _) as T;
@@ -112,7 +161,7 @@ public sealed class AssetDatabase
         problem = null;
         if (Files.Find(id + DataAssetSuffix) is { } dataPath)
             return LoadDataAsset(id, dataPath, out problem);
-        if (Files.Find(id) is { } path && loaders.TryGetValue(Path.GetExtension(path), out var load))
+        if (Files.Find(id) is { } path && (loaders.TryGetValue(FullExtension(path), out var load) || loaders.TryGetValue(Path.GetExtension(path), out load)))
         {
             var asset = load(path, id);
             asset.Id = id;
@@ -124,6 +173,14 @@ public sealed class AssetDatabase
             return new FileAsset { Id = id, Name = Path.GetFileNameWithoutExtension(raw), FilePath = raw };
         problem = $"reference to nothing: no asset '{id}'";
         return null;
+    }
+
+    // "x.sound.json" gives ".sound.json", so a format can claim a double extension over ".json".
+    private static string FullExtension(string path)
+    {
+        string name = Path.GetFileName(path);
+        int dot = name.IndexOf('.');
+        return dot > 0 ? name[dot..] : "";
     }
 
     /// <summary>Reads {"kind": "...", "name": "...", "settings": {...}} into a new asset of that kind.</summary>

@@ -6,34 +6,32 @@ namespace Stickabout.Engine.Events;
 /// <summary>Resolves and calls authored listeners. Method look-ups are cached per kind, name and argument type.</summary>
 internal static class ListenerInvoker
 {
-    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string, Type?, bool), MethodInfo?> Methods = new();
 
     /// <summary>Calls the listener; returns false when its target is gone (the listener is skipped).</summary>
     public static bool Invoke(PersistentListener listener, object? eventArgument, Type? eventArgumentType)
     {
-        var target = listener.Target;
-        if (target is null || target.IsDestroyed)
-            return false;
-        object? receiver = listener.ComponentKind is "SceneObject" or "GameObject"
-            ? target
-            : FindComponent(target, listener.ComponentKind);
-        if (receiver is null)
-            throw new InvalidOperationException($"'{target.Name}' has no component '{listener.ComponentKind}' for {listener.Operation}.");
-        if (receiver is Component { IsDestroyed: true })
-            return false;
-
-        Type? argumentType = listener.Argument switch
+        object? receiver = null;
+        if (listener.StaticKind is null)
         {
-            ListenerArgument.None => null,
-            ListenerArgument.Bool => typeof(bool),
-            ListenerArgument.Int => typeof(int),
-            ListenerArgument.Float => typeof(float),
-            ListenerArgument.String => typeof(string),
-            ListenerArgument.Object => listener.ObjectValue?.GetType() ?? typeof(object),
-            _ => eventArgumentType,
-        };
-        var method = FindMethod(receiver.GetType(), listener.Operation, argumentType)
-            ?? throw new MissingMethodException($"{receiver.GetType().Name}.{listener.Operation}({argumentType?.Name}) does not exist.");
+            var target = listener.Target;
+            if (target is null || target.IsDestroyed)
+                return false;
+            receiver = listener.ComponentKind is "SceneObject" or "GameObject"
+                ? target
+                : FindComponent(target, listener.ComponentKind);
+            if (receiver is null)
+                throw new InvalidOperationException($"'{target.Name}' has no component '{listener.ComponentKind}' for {listener.Operation}.");
+            if (receiver is Component { IsDestroyed: true })
+                return false;
+        }
+
+        Type? argumentType = ArgumentType(listener, eventArgumentType);
+        var method = listener.StaticKind is { } kind
+            ? FindMethod(kind, listener.Operation, argumentType, isStatic: true)
+                ?? throw new MissingMethodException($"{kind.Name}.{listener.Operation}({argumentType?.Name}) does not exist as a class-wide operation.")
+            : FindMethod(receiver!.GetType(), listener.Operation, argumentType, isStatic: false)
+                ?? throw new MissingMethodException($"{receiver.GetType().Name}.{listener.Operation}({argumentType?.Name}) does not exist.");
         object? argument = listener.Argument == ListenerArgument.EventArgument ? eventArgument : listener.ConstantArgument;
         try
         {
@@ -46,6 +44,21 @@ internal static class ListenerInvoker
         return true;
     }
 
+    /// <summary>Whether <paramref name="kind"/> has a class-wide operation that such a listener can call.</summary>
+    public static bool HasStaticOperation(Type kind, PersistentListener listener, Type? eventArgumentType)
+        => FindMethod(kind, listener.Operation, ArgumentType(listener, eventArgumentType), isStatic: true) is not null;
+
+    private static Type? ArgumentType(PersistentListener listener, Type? eventArgumentType) => listener.Argument switch
+    {
+        ListenerArgument.None => null,
+        ListenerArgument.Bool => typeof(bool),
+        ListenerArgument.Int => typeof(int),
+        ListenerArgument.Float => typeof(float),
+        ListenerArgument.String => typeof(string),
+        ListenerArgument.Object => listener.ObjectValue?.GetType() ?? typeof(object),
+        _ => eventArgumentType,
+    };
+
     private static Component? FindComponent(SceneObject target, string kind)
     {
         foreach (var c in target.Components)
@@ -57,10 +70,10 @@ internal static class ListenerInvoker
         return null;
     }
 
-    private static MethodInfo? FindMethod(Type type, string name, Type? argumentType) => Methods.GetOrAdd((type, name, argumentType), key =>
+    private static MethodInfo? FindMethod(Type type, string name, Type? argumentType, bool isStatic) => Methods.GetOrAdd((type, name, argumentType, isStatic), key =>
     {
-        var (t, n, arg) = key;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var (t, n, arg, s) = key;
+        var flags = (s ? BindingFlags.Static : BindingFlags.Instance) | BindingFlags.Public | BindingFlags.NonPublic;
         foreach (var m in t.GetMethods(flags))
         {
             if (m.Name != n)

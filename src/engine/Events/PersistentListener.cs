@@ -17,13 +17,17 @@ public enum ListenerArgument
 
 /// <summary>
 /// A listener authored in scene data: call <see cref="Operation"/> on the first component of kind
-/// <see cref="ComponentKind"/> on <see cref="Target"/> (the kind "SceneObject" names the object itself).
+/// <see cref="ComponentKind"/> on <see cref="Target"/> (the kind "SceneObject" names the object itself),
+/// or, with <see cref="StaticKind"/> set, the class-wide operation of that class (no target).
 /// </summary>
 public sealed class PersistentListener
 {
     public SceneObject? Target { get; set; }
     public string ComponentKind { get; set; } = "";
     public string Operation { get; set; } = "";
+
+    /// <summary>The class whose static <see cref="Operation"/> is called; null for a listener on a target.</summary>
+    public Type? StaticKind { get; set; }
     public ListenerArgument Argument { get; set; }
     public bool BoolValue { get; set; }
     public int IntValue { get; set; }
@@ -45,6 +49,7 @@ public sealed class PersistentListener
     {
         Target = (SceneObject?)map.Map(Target),
         ComponentKind = ComponentKind,
+        StaticKind = StaticKind,
         Operation = Operation,
         Argument = Argument,
         BoolValue = BoolValue,

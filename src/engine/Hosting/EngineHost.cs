@@ -51,13 +51,20 @@ public sealed class EngineHost : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);
+        // Scene settings of these kinds name their files as assets.
+        Assets.RegisterKindLoader(typeof(Animation.AnimatorController), (path, _) => Animation.AnimationJson.LoadController(path, Log));
+        Assets.RegisterKindLoader(typeof(AudioClip), (path, _) => Audio.LoadClip(path));
         UI = new UISystem(this);
         Renderer = renderer ?? (options.Headless ? new NullRenderer() : Rendering.Raylib.RaylibRenderer.Create(options));
         // World-space canvases (the level map's boards) are seen through the current camera.
         UI.WorldViewProjection = () => Renderer.CurrentCamera?.ViewProjectionMatrix ?? System.Numerics.Matrix4x4.Identity;
     }
 
-    /// <summary>The host whose frame is running on this thread (for code that has no component at hand).</summary>
+    /// <summary>
+    /// The host whose frame (or scene activation, or <see cref="Enter"/> scope) runs on this thread. Only
+    /// the game's class-wide facades read it, to find the running host's services; engine subsystems
+    /// are given their host.
+    /// </summary>
     public static EngineHost? Current => current;
 
     public HostOptions Options { get; }
@@ -78,6 +85,9 @@ public sealed class EngineHost : IDisposable
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
     public IRenderer Renderer { get; }
+
+    /// <summary>The run's shared state, by type: see docs/ARCHITECTURE.md ("Host services").</summary>
+    public HostServices Services { get; } = new();
 
     public bool QuitRequested => quitRequested;
 
@@ -191,6 +201,7 @@ public sealed class EngineHost : IDisposable
         {
             foreach (var scene in World.LoadedScenes.ToArray())
                 World.UnloadScene(scene);
+            Services.Dispose();
         }
         Settings.Save();
         UI.Dispose();

@@ -19,15 +19,20 @@ public sealed class PhysicsMaterial : Asset
     /// <summary>What a collider without a material uses.</summary>
     public static PhysicsMaterial Default { get; } = new() { Id = "default", Name = "Default" };
 
+    [Serialized]
     public float DynamicFriction { get; set; } = 0.6f;
 
+    [Serialized]
     public float StaticFriction { get; set; } = 0.6f;
 
     /// <summary>0 = no bounce, 1 = fully elastic.</summary>
+    [Serialized]
     public float Bounciness { get; set; }
 
+    [Serialized]
     public PhysicsMaterialCombine FrictionCombine { get; set; } = PhysicsMaterialCombine.Average;
 
+    [Serialized]
     public PhysicsMaterialCombine BounceCombine { get; set; } = PhysicsMaterialCombine.Average;
 
     internal static float Combine(float a, float b, PhysicsMaterialCombine modeA, PhysicsMaterialCombine modeB)

@@ -50,6 +50,7 @@ public sealed class Material : Asset
     /// <summary>Bumped on every change so that drawing can cache what it derives.</summary>
     public int Version { get; private set; }
 
+    [Serialized]
     public Color Color
     {
         get;
@@ -61,6 +62,7 @@ public sealed class Material : Asset
     } = Color.White;
 
     /// <summary>Added on top of the lit colour while the "_EMISSION" keyword is on.</summary>
+    [Serialized]
     public Color EmissionColor
     {
         get;
@@ -72,6 +74,7 @@ public sealed class Material : Asset
     } = Color.Black;
 
     /// <summary>An image file (PNG) for the main texture, relative to the working directory; null for none.</summary>
+    [Serialized]
     public string? Texture
     {
         get;
@@ -82,6 +85,7 @@ public sealed class Material : Asset
         }
     }
 
+    [Serialized]
     public BlendMode Blend
     {
         get;
@@ -92,6 +96,7 @@ public sealed class Material : Asset
         }
     }
 
+    [Serialized]
     public bool DepthWrite
     {
         get;
@@ -103,6 +108,7 @@ public sealed class Material : Asset
     } = true;
 
     /// <summary>Draw order; -1 uses the blend mode's own (2000 opaque, 3000 transparent).</summary>
+    [Serialized]
     public int RenderQueue
     {
         get => field >= 0 ? field : (IsTransparent ? 3000 : 2000);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickabout.Engine;
+using Stickabout.Engine.Content;
 using Stickabout.Engine.Physics;
 
 /// <summary>
@@ -8,6 +9,9 @@ using Stickabout.Engine.Physics;
 /// </summary>
 public class KvSlipCapsule : Component
 {
+    /// <summary>The resource name of the slip capsule's material ("resources/Slip.asset.json").</summary>
+    public const string SlipMaterial = "Slip";
+
     [Serialized]
     private Vector3 Center = new(0f, 0.85f, 0f);
 
@@ -54,6 +58,6 @@ public class KvSlipCapsule : Component
         outCapsuleCollider.Center = Center;
         outCapsuleCollider.Radius = Radius;
         outCapsuleCollider.Height = Height;
-        outCapsuleCollider.Material = target.World is { } world ? SlipMaterialResource.Find(world.Host) : null;
+        outCapsuleCollider.Material = target.World?.Host.Assets.LoadResource<PhysicsMaterial>(SlipMaterial);
     }
 }

@@ -285,14 +285,21 @@ public sealed class ValueReader
     private object? ReadObjectReference(JsonElement json)
     {
         if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("template", out var template) && template.ValueKind == JsonValueKind.String)
-            return Resolver.LoadTemplate(template.GetString()!);
+            return LoadTemplate(template.GetString()!);
         string id = ReferenceId(json, "an object reference ({\"ref\": id} or {\"template\": path})");
         return Resolver.FindObject(id) ?? throw Fail($"reference to nothing: no object '{id}'");
     }
 
     private Component ReadComponentReference(JsonElement json, Type type)
     {
-        string id = ReferenceId(json, $"a reference to a {type.Name} ({{\"ref\": id}})");
+        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("template", out var template) && template.ValueKind == JsonValueKind.String)
+        {
+            // A template whose root carries the component: the setting holds the template's component.
+            string file = template.GetString()!;
+            var root = LoadTemplate(file);
+            return root.GetComponent(type) ?? throw Fail($"the template '{file}' has no {type.Name} on its root object '{root.Name}'");
+        }
+        string id = ReferenceId(json, $"a reference to a {type.Name} ({{\"ref\": id}} or {{\"template\": path}})");
         if (Resolver.FindComponent(id) is { } component)
         {
             return type.IsInstanceOfType(component)
@@ -306,6 +313,9 @@ public sealed class ValueReader
         throw Fail($"reference to nothing: no object or component '{id}'");
     }
 
+    private SceneObject LoadTemplate(string file)
+        => Assets.Files.Find(file) is null ? throw Fail($"reference to nothing: no template '{file}'") : Resolver.LoadTemplate(file);
+
     private string ReferenceId(JsonElement json, string expected)
     {
         if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("ref", out var r) && r.ValueKind == JsonValueKind.String)
@@ -317,6 +327,8 @@ public sealed class ValueReader
 
     private Asset ReadAsset(JsonElement json, Type type)
     {
+        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("new", out var inline))
+            return ReadInlineAsset(json, inline, type);
         string? id = json.ValueKind switch
         {
             JsonValueKind.String => json.GetString(),
@@ -325,13 +337,100 @@ public sealed class ValueReader
         };
         if (id is null)
             throw WrongType(json, $"an asset reference ({{\"asset\": id}}) to a {type.Name}");
-        var asset = Assets.Load(id, out string? problem);
+        var asset = Assets.Load(id, type, out string? problem);
         if (asset is null)
             throw Fail(problem ?? $"reference to nothing: no asset '{id}'");
         if (!type.IsInstanceOfType(asset))
             throw Fail($"asset '{id}' is a {asset.GetType().Name}, not a {type.Name}");
         AssetUsed?.Invoke(asset);
         return asset;
+    }
+
+    // { "new": { settings } }: an asset of the setting's own kind made for this one use (a material's colours).
+    private Asset ReadInlineAsset(JsonElement json, JsonElement settings, Type type)
+    {
+        foreach (var p in json.EnumerateObject())
+        {
+            if (p.Name != "new")
+                throw Fail($"an inline asset has no field '{p.Name}'");
+        }
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+            throw Fail($"a {type.Name} can't be made from data; name one with {{\"asset\": id}}");
+        var asset = (Asset)Activator.CreateInstance(type)!;
+        asset.Name = ObjectId ?? type.Name;
+        path.Add(".new");
+        try
+        {
+            if (asset is Rendering.Material material && settings.ValueKind == JsonValueKind.Object)
+                ReadMaterial(material, settings);
+            else
+                ReadSettings(asset, settings);
+        }
+        finally
+        {
+            path.RemoveAt(path.Count - 1);
+        }
+        return asset;
+    }
+
+    // A material's named values ("keywords", "floats", "colors") beside its plain settings.
+    private void ReadMaterial(Rendering.Material material, JsonElement settings)
+    {
+        var plain = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var p in settings.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "keywords":
+                    foreach (string? keyword in (string?[])Read(p.Value, typeof(string[]), p.Name)!)
+                        material.EnableKeyword(keyword ?? "");
+                    break;
+                case "floats":
+                    foreach (var (name, value) in NamedValues<float>(p))
+                        material.SetFloat(name, value);
+                    break;
+                case "colors":
+                    foreach (var (name, value) in NamedValues<Color>(p))
+                        material.SetColor(name, value);
+                    break;
+                default:
+                    plain[p.Name] = p.Value;
+                    break;
+            }
+        }
+        foreach (var (name, value) in plain)
+        {
+            var member = FindMember(ComponentTypeInfo.SettingsOf(typeof(Rendering.Material)), name);
+            path.Add("." + name);
+            try
+            {
+                if (member is null)
+                    throw Fail($"Material has no setting '{name}'");
+                member.SetValue(material, Read(value, member.Type));
+            }
+            finally
+            {
+                path.RemoveAt(path.Count - 1);
+            }
+        }
+    }
+
+    private List<(string Name, T Value)> NamedValues<T>(JsonProperty property)
+    {
+        if (property.Value.ValueKind != JsonValueKind.Object)
+            throw Fail($"'{property.Name}' must be an object of names and values, not {Describe(property.Value)}");
+        var values = new List<(string, T)>();
+        path.Add("." + property.Name);
+        try
+        {
+            foreach (var p in property.Value.EnumerateObject())
+                values.Add((p.Name, (T)Read(p.Value, typeof(T), p.Name)!));
+        }
+        finally
+        {
+            path.RemoveAt(path.Count - 1);
+        }
+        return values;
     }
 
     private EventListBase ReadEventList(JsonElement json, Type type)
@@ -360,6 +459,7 @@ public sealed class ValueReader
         if (json.ValueKind != JsonValueKind.Object)
             throw WrongType(json, "a listener object");
         var listener = new PersistentListener();
+        bool isStatic = false;
         foreach (var p in json.EnumerateObject())
         {
             switch (p.Name)
@@ -383,12 +483,21 @@ public sealed class ValueReader
                 case "operation":
                     listener.Operation = (string?)Read(p.Value, typeof(string), "operation") ?? "";
                     break;
+                case "static":
+                    isStatic = (bool)Read(p.Value, typeof(bool), "static")!;
+                    break;
                 case "argument":
                 case "value":
                     break;
                 default:
                     throw Fail($"a listener has no field '{p.Name}'");
             }
+        }
+        if (isStatic)
+        {
+            ReadStaticListener(listener);
+            ReadListenerArgument(json, listener);
+            return listener;
         }
         if (listener.Target is null)
             throw Fail("a listener needs a target");
@@ -400,6 +509,21 @@ public sealed class ValueReader
             throw Fail(problem ?? $"unknown component kind '{listener.ComponentKind}'");
         ReadListenerArgument(json, listener);
         return listener;
+    }
+
+    // "static": true calls a class-wide operation of the class named by "kind": no target.
+    private void ReadStaticListener(PersistentListener listener)
+    {
+        if (listener.Target is not null)
+            throw Fail("a class-wide (static) listener has no target");
+        if (string.IsNullOrEmpty(listener.Operation))
+            throw Fail("a listener needs an operation");
+        var kind = OperationKinds.Find(listener.ComponentKind, out string? problem) ?? throw Fail(problem!);
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        if (!kind.GetMethods(flags).Any(m => m.Name == listener.Operation && m.GetParameters().Length <= 1)
+            && kind.GetProperty(listener.Operation, flags) is not { CanWrite: true })
+            throw Fail($"{kind.Name} has no class-wide operation '{listener.Operation}'");
+        listener.StaticKind = kind;
     }
 
     private void ReadListenerArgument(JsonElement json, PersistentListener listener)

@@ -167,6 +167,8 @@ public sealed class RaylibRenderer : RendererBase
             effects.Present(width, height, Bloom, bloom);
         else
             DrawCameras(width, height);
+        if (Tint is { Color.A: > 0f } tint)
+            Rl.DrawRectangle(0, 0, width, height, GlSpace.ToRaylib(tint.Color));
         host.UI.Draw();
         OverlayDrawer.Draw(Overlay);
         if (captureRequested || (host.Options.Screenshot is not null && host.Options.Frames == host.Time.FrameCount))

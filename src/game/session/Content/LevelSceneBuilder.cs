@@ -98,7 +98,7 @@ internal static class LevelSceneBuilder
         var template = new SceneObject("Player") { Tag = "Player", Layer = 7 };
         var behaviour = template.AddComponent<PlayerBehaviour>();
         template.AddComponent<SimplePlayerMover>();
-        template.AddComponent<DiscPowerUpStandIn>();
+        template.AddComponent<LPPowerUpAction>();
         template.AddComponent<HookCountStandIn>();
         var body = template.AddComponent<Rigidbody>();
         body.IsKinematic = true;

@@ -71,6 +71,7 @@ public static class SessionContent
             host.Assets.Register(data);
         }
         data.Bind(host);
+        host.Services.Get<SessionInstances>().GameData = data;
         var scenes = new CodeSceneSource();
         scenes.Add(FirstLevelScene, scene => LevelSceneBuilder.Build(scene, data));
         scenes.Add(SecondLevelScene, scene => LevelSceneBuilder.Build(scene, data));
