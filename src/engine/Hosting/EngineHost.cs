@@ -49,6 +49,7 @@ public sealed class EngineHost : IDisposable
         Animation.AnimationCurveReader.Register();
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new Navigation.NavigationSystem { ShowDebugView = options.ShowNavMesh };
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);
         // Scene settings of these kinds name their files as assets.
@@ -81,6 +82,7 @@ public sealed class EngineHost : IDisposable
     public World World { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
+    public Navigation.NavigationSystem Navigation { get; }
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
@@ -156,17 +158,20 @@ public sealed class EngineHost : IDisposable
 
         World.RunStarts();
         World.RunUpdate();
+        World.RunSystems(SystemPhase.Update);
         Routines.ResumeFrame();
         Invokes.Run();
         World.RunDelayedDestroys();
         World.RunLateUpdate();
+        World.RunSystems(SystemPhase.AfterUpdate);
 
         Audio.Update();
+        Navigation.DrawDebugView(Renderer.Debug);
         Renderer.Render(this);
 
         World.FlushDestroyed();
         World.CompactUpdateLists();
-        Settings.Save();
+        Settings.Flush(Time.RealTime);
         FrameEnded?.Invoke();
 
         if (Renderer.IsWindowed && Time.TargetFrameRate > 0)
@@ -189,6 +194,7 @@ public sealed class EngineHost : IDisposable
             steps++;
             Time.BeginFixedStep();
             World.RunFixedUpdate();
+            World.RunSystems(SystemPhase.PhysicsStep);
             Physics.Step(step);
             Time.EndFixedStep();
             Routines.ResumePhysicsStep();

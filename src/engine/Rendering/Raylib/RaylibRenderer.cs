@@ -139,6 +139,8 @@ public sealed class RaylibRenderer : RendererBase
         if (!open || scene is null || effects is null)
             return;
         HandleFullscreenKeys();
+        if (Rl.IsKeyPressed(KeyboardKey.F3))
+            host.Navigation.ShowDebugView = !host.Navigation.ShowDebugView;
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
         bool bloom = Bloom.Active && effects.IsValid;
