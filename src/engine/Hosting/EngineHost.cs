@@ -47,6 +47,7 @@ public sealed class EngineHost : IDisposable
         Assets = new AssetDatabase();
         World = new World(this);
         Animation.AnimationCurveReader.Register();
+        Rendering.GradientReader.Register();
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Navigation = new Navigation.NavigationSystem { ShowDebugView = options.ShowNavMesh };
@@ -158,10 +159,12 @@ public sealed class EngineHost : IDisposable
 
         World.RunStarts();
         World.RunUpdate();
+        World.RunSystems(SystemPhase.Update);
         Routines.ResumeFrame();
         Invokes.Run();
         World.RunDelayedDestroys();
         World.RunLateUpdate();
+        World.RunSystems(SystemPhase.AfterUpdate);
 
         Audio.Update();
         Navigation.DrawDebugView(Renderer.Debug);
@@ -169,7 +172,7 @@ public sealed class EngineHost : IDisposable
 
         World.FlushDestroyed();
         World.CompactUpdateLists();
-        Settings.Save();
+        Settings.Flush(Time.RealTime);
         FrameEnded?.Invoke();
 
         if (Renderer.IsWindowed && Time.TargetFrameRate > 0)
@@ -192,6 +195,7 @@ public sealed class EngineHost : IDisposable
             steps++;
             Time.BeginFixedStep();
             World.RunFixedUpdate();
+            World.RunSystems(SystemPhase.PhysicsStep);
             Physics.Step(step);
             Time.EndFixedStep();
             Routines.ResumePhysicsStep();
