@@ -16,6 +16,7 @@ internal sealed class LevelPlay : IDisposable
     {
         Headless = GameHost.Headless();
         Data = SessionContent.Install(Headless.Host, SessionContent.CreateGameData());
+        GameLauncher.AddShippedContent(Headless.Host, includeDownloadable: true); // the main menu
     }
 
     public HeadlessHost Headless { get; }
@@ -36,7 +37,7 @@ internal sealed class LevelPlay : IDisposable
     public LevelPlay Boot()
     {
         using (Host.Enter())
-            Host.Scenes.LoadScene(SessionContent.BootScene);
+            Host.Scenes.LoadScene(SessionContent.QuickBootScene);
         WaitForLevelStart(null);
         return this;
     }
