@@ -47,6 +47,7 @@ public sealed class EngineHost : IDisposable
         Assets = new AssetDatabase();
         World = new World(this);
         Animation.AnimationCurveReader.Register();
+        Rendering.GradientReader.Register();
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Navigation = new Navigation.NavigationSystem { ShowDebugView = options.ShowNavMesh };
