@@ -24,6 +24,7 @@ public sealed class EngineHost : IDisposable
     private double lastFrameRealTime;
     private bool quitRequested;
     private bool initialized;
+    private bool disposed;
 
     public EngineHost(HostOptions options, IClock? clock = null, IRenderer? renderer = null)
     {
@@ -47,6 +48,7 @@ public sealed class EngineHost : IDisposable
         Assets = new AssetDatabase();
         World = new World(this);
         Animation.AnimationCurveReader.Register();
+        Rendering.GradientReader.Register();
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Navigation = new Navigation.NavigationSystem { ShowDebugView = options.ShowNavMesh };
@@ -161,10 +163,12 @@ public sealed class EngineHost : IDisposable
 
         World.RunStarts();
         World.RunUpdate();
+        World.RunSystems(SystemPhase.Update);
         Routines.ResumeFrame();
         Invokes.Run();
         World.RunDelayedDestroys();
         World.RunLateUpdate();
+        World.RunSystems(SystemPhase.AfterUpdate);
 
         Audio.Update();
         Navigation.DrawDebugView(Renderer.Debug);
@@ -195,6 +199,7 @@ public sealed class EngineHost : IDisposable
             steps++;
             Time.BeginFixedStep();
             World.RunFixedUpdate();
+            World.RunSystems(SystemPhase.PhysicsStep);
             Physics.Step(step);
             Time.EndFixedStep();
             Routines.ResumePhysicsStep();
@@ -203,6 +208,9 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+            return;
+        disposed = true;
         using (Enter())
         {
             foreach (var scene in World.LoadedScenes.ToArray())

@@ -16,6 +16,7 @@ internal sealed class LevelPlay : IDisposable
     {
         Headless = GameHost.Headless();
         Data = SessionContent.Install(Headless.Host, data ?? SessionContent.CreateGameData());
+        GameLauncher.AddShippedContent(Headless.Host, includeDownloadable: true); // the main menu
     }
 
     public HeadlessHost Headless { get; }
@@ -36,7 +37,7 @@ internal sealed class LevelPlay : IDisposable
     public LevelPlay Boot()
     {
         using (Host.Enter())
-            Host.Scenes.LoadScene(SessionContent.BootScene);
+            Host.Scenes.LoadScene(SessionContent.QuickBootScene);
         WaitForLevelStart(null);
         return this;
     }
@@ -64,6 +65,7 @@ internal sealed class LevelPlay : IDisposable
     /// <summary>The profile as written on disk, read into a fresh game data.</summary>
     public GameData Saved()
     {
+        Host.Services.Get<ProfileWriter>().Flush(); // what was saved so far is on disk
         var saved = SessionContent.CreateGameData();
         saved.Bind(Host.Files, new GameLog());
         Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "The profile file could not be read back.");

@@ -31,7 +31,7 @@ public sealed class LevelScreenshotTests
             SessionContent.Install(host, SessionContent.CreateGameData());
             host.Initialize();
             using (host.Enter())
-                host.Scenes.LoadScene(SessionContent.BootScene);
+                host.Scenes.LoadScene(SessionContent.QuickBootScene);
             Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
             var session = host.World.FindFirst<GameManager>()!;
             // Keep the virtual screen's own pointer from hovering (and so tinting) a button.

@@ -24,11 +24,41 @@ internal sealed class PackageStore(string directory)
 
     public bool IsReady(PackageInfo package) => File.Exists(Path.Combine(FolderOf(package), CompleteMarker));
 
-    /// <summary>Fetches one package into the cache; returns the reason when it could not.</summary>
-    public async Task<string?> FetchAsync(PackageInfo package, Uri source, ContentOperation progress, CancellationToken cancel)
+    /// <summary>Keeps a copy of the catalog last read, for runs without a connection. Never throws.</summary>
+    public void KeepCatalog(byte[] bytes)
+    {
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            Storage.AtomicFile.Write(Path.Combine(Directory, CatalogData.FileName), stream => stream.Write(bytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>The catalog kept by <see cref="KeepCatalog"/>, or null when there is none or it does not read.</summary>
+    public CatalogData? KeptCatalog()
+    {
+        try
+        {
+            string path = Path.Combine(Directory, CatalogData.FileName);
+            return File.Exists(path) ? CatalogData.Parse(File.ReadAllBytes(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Fetches one package into the cache; returns the reason when it could not, and whether the
+    /// bytes arrived but did not match the catalog (refused, rather than not reached).
+    /// </summary>
+    public async Task<(string? Failure, bool Rejected)> FetchAsync(PackageInfo package, Uri source, ContentOperation progress, CancellationToken cancel)
     {
         if (IsReady(package))
-            return null;
+            return (null, false);
         System.IO.Directory.CreateDirectory(Directory);
         string archive = FolderOf(package) + ".zip";
         string temporary = $"{archive}.{Guid.NewGuid():N}.part";
@@ -45,28 +75,28 @@ internal sealed class PackageStore(string directory)
                 {
                     counted += read;
                     if (counted > package.Size)
-                        return $"package '{package.Name}' is larger than the catalog says ({package.Size} bytes)";
+                        return ($"package '{package.Name}' is larger than the catalog says ({package.Size} bytes)", true);
                     hash.AppendData(buffer, 0, read);
                     await output.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
                     progress.AddDownloadedBytes(read);
                 }
                 if (counted != package.Size)
-                    return $"package '{package.Name}' is {counted} bytes, the catalog says {package.Size}";
+                    return ($"package '{package.Name}' is {counted} bytes, the catalog says {package.Size}", true);
                 string actual = Convert.ToHexStringLower(hash.GetHashAndReset());
                 if (!actual.Equals(package.Sha256, StringComparison.OrdinalIgnoreCase))
-                    return $"package '{package.Name}' failed its hash check (SHA-256 {actual}, expected {package.Sha256})";
+                    return ($"package '{package.Name}' failed its hash check (SHA-256 {actual}, expected {package.Sha256})", true);
                 output.Flush(flushToDisk: true);
             }
             File.Move(temporary, archive, overwrite: true);
-            return Extract(package, archive);
+            return (Extract(package, archive), false);
         }
         catch (HttpRequestException e)
         {
-            return $"package '{package.Name}' could not be downloaded from {source}: {e.Message}";
+            return ($"package '{package.Name}' could not be downloaded from {source}: {e.Message}", false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or TaskCanceledException or InvalidDataException)
         {
-            return $"package '{package.Name}' could not be downloaded from {source}: {e.Message}";
+            return ($"package '{package.Name}' could not be downloaded from {source}: {e.Message}", false);
         }
         finally
         {

@@ -2,7 +2,7 @@ using Stickabout.Engine;
 using Stickabout.Engine.Scenes;
 
 /// <summary>
-/// The session's content: the game data and the boot, main-menu stand-in and loading-screen scenes are
+/// The session's content: the game data and the boot and loading-screen scenes are
 /// files in content/session; Level01 and Level02 are built in code (the playground level's scene comes from
 /// the character package). <see cref="Install"/> registers them with a host.
 /// </summary>
@@ -11,6 +11,9 @@ public static class SessionContent
     public const string GameDataId = "data/GameData";
     public const string ContentPackage = "session";
     public const string BootScene = "Boot";
+
+    /// <summary>A boot straight into the game data's first level through the loading screen, skipping the menu (tests, quick play).</summary>
+    public const string QuickBootScene = "QuickBoot";
     public const string LoadingScreenScene = "LoadingScreen";
     public const string MainMenuScene = "MainMenu";
     public const string FirstLevelScene = "Level01";
@@ -75,6 +78,7 @@ public static class SessionContent
         var scenes = new CodeSceneSource();
         scenes.Add(FirstLevelScene, scene => LevelSceneBuilder.Build(scene, data));
         scenes.Add(SecondLevelScene, scene => LevelSceneBuilder.Build(scene, data));
+        scenes.Add(QuickBootScene, scene => scene.CreateObject("QuickBoot").AddComponent<BootToFirstLevel>().gameData = data);
         host.Scenes.AddSource(scenes);
         return data;
     }
