@@ -59,7 +59,7 @@ public class FailedSceneChangeTests
         broken.Add("Broken", _ => throw new Stickabout.Engine.Scenes.SceneLoadException("scenes/Broken.scene.json", null, null, "not valid JSON"));
         play.Host.Scenes.AddSource(broken);
         using (play.Host.Enter())
-            play.Host.Scenes.LoadScene(SessionContent.BootScene);
+            play.Host.Scenes.LoadScene(SessionContent.QuickBootScene);
 
         Assert.True(play.Headless.RunUntil(() => Notice(play) is not null, 10 * LevelPlay.FramesPerSecond), "no notice of the failed load");
         play.RunSeconds(20f);
@@ -67,5 +67,37 @@ public class FailedSceneChangeTests
         Assert.Contains("scenes/Broken.scene.json", Notice(play)!.message!.Text, StringComparison.Ordinal);
         Assert.False(LoadingScreenUp(play));
         Assert.Equal(1, play.Host.ExitCode);
+    }
+
+    [Fact]
+    public void A_level_that_cannot_load_from_the_menu_brings_the_menu_back_with_the_notice()
+    {
+        using var play = new Stickabout.Tests.Menus.MenuPlay().Boot();
+        play.In(() => LevelSceneChange.Start(play.Host, SessionContent.LoadingScreenScene, "NoSuchLevel"));
+        Assert.True(play.RunUntil(() => play.Headless.World.FindFirst<LoadFailedNotice>() is not null, 10), "no notice of the failed load: " + play.Errors);
+
+        Assert.NotNull(play.Host.Scenes.GetSceneByName(SessionContent.MainMenuScene));
+        Assert.DoesNotContain(play.Host.Scenes.LoadedScenes, s => s.Name == SessionContent.LoadingScreenScene);
+        Assert.False(play.Headless.World.FindFirst<LoadFailedNotice>()!.stays);
+        Assert.Equal(1, play.Host.ExitCode);
+        play.WaitForMenu();
+    }
+
+    [Fact]
+    public void A_menu_that_cannot_load_leaves_the_boot_with_a_notice_that_stays()
+    {
+        using var play = new Stickabout.Tests.Menus.MenuPlay();
+        var broken = new Stickabout.Engine.Scenes.CodeSceneSource();
+        broken.Add(SessionContent.MainMenuScene, _ => throw new Stickabout.Engine.Scenes.SceneLoadException("scenes/MainMenu.scene.json", null, null, "cut short"));
+        play.Host.Scenes.AddSource(broken);
+        using (play.Host.Enter())
+            play.Host.Scenes.LoadScene(SessionContent.BootScene);
+
+        Assert.True(play.RunUntil(() => play.Headless.World.FindFirst<LoadFailedNotice>() is not null, 20), "no notice of the failed load: " + play.Errors);
+        play.RunSeconds(10f);
+        var notice = play.Headless.World.FindFirst<LoadFailedNotice>();
+        Assert.NotNull(notice);
+        Assert.Contains("scenes/MainMenu.scene.json", notice!.message!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(play.Host.Scenes.LoadedScenes, s => s.Name == SessionContent.LoadingScreenScene);
     }
 }
