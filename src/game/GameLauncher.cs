@@ -7,9 +7,6 @@ public static class GameLauncher
 {
     public const string BootScene = SessionContent.BootScene;
 
-    /// <summary>The packages the boot's first level, the playground, needs besides the session's: loadable as raw folders.</summary>
-    public static readonly string[] FirstLevelPackages = ["base", "character"];
-
     public static int Run(HostOptions options)
     {
         using var host = CreateHost(options);
@@ -56,8 +53,6 @@ public static class GameLauncher
     {
         var host = new EngineHost(options, clock);
         SessionContent.Install(host);
-        foreach (string package in FirstLevelPackages)
-            host.Scenes.AddContentFolder(Path.Combine(AppContext.BaseDirectory, "content", package));
         return host;
     }
 }

@@ -24,7 +24,7 @@ public class LevelFrameBenchmarks
         host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200);
         var player = host.World.FindFirst<GameManager>()!.PlayerController!;
         // Between checkpoints 0 and 1, inside checkpoint 0's near-again radius: every check runs, nothing saves.
-        player.Transform.Position = LevelSceneBuilder.CheckPointPosition(0) + new Vector3(0f, 0f, 20f);
+        player.Transform.Position = new Vector3(0f, 0f, 30f);
         host.RunFrames(120);
     }
 

@@ -27,7 +27,7 @@ public class TimersAndFinalizeTests
         var withTimers = new CodeSceneSource();
         withTimers.Add(SessionContent.FirstLevelScene, scene =>
         {
-            LevelSceneBuilder.Build(scene, play.Data);
+            play.BuildFromFile(scene);
             timers = scene.CreateObject("Timers").AddComponent<TwoTimers>();
         });
         play.Host.Scenes.AddSource(withTimers);
