@@ -52,6 +52,7 @@ public static class GameLauncher
     public static EngineHost CreateHost(HostOptions options, IClock? clock = null)
     {
         var host = new EngineHost(options, clock);
+        GameServices.Register(host);
         SessionContent.Install(host);
         return host;
     }

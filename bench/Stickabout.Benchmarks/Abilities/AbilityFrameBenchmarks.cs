@@ -24,6 +24,7 @@ public class AbilityFrameBenchmarks
     public void Setup()
     {
         host = new HeadlessHost();
+        GameServices.Register(host.Host);
         host.AddScene("Bench", scene =>
         {
             scene.CreateObject("Input").AddComponent<KvInputManager>();
@@ -82,8 +83,6 @@ public class AbilityFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        using (host.Host.Enter())
-            KvInputManager.ResetForNewProcess();
         host.Dispose();
     }
 

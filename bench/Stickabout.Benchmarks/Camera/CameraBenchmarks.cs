@@ -85,6 +85,7 @@ public class CameraBenchmarks
     private static HeadlessHost Yard(bool addRig, out Transform player)
     {
         var host = new HeadlessHost();
+        GameServices.Register(host.Host);
         Transform? p = null;
         host.AddScene("Yard", scene =>
         {

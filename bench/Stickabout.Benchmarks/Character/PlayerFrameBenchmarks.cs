@@ -26,8 +26,8 @@ public class PlayerFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        KvInputManager.ResetForNewProcess();
         host = new HeadlessHost();
+        GameServices.Register(host.Host);
         host.Host.Scenes.AddContentFolder(Path.Combine(RepositoryRoot(), "content", "character"));
         host.AddScene("Floor", scene =>
         {

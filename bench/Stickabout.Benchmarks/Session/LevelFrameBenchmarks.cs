@@ -18,6 +18,7 @@ public class LevelFrameBenchmarks
     public void Setup()
     {
         host = new HeadlessHost();
+        GameServices.Register(host.Host);
         SessionContent.Install(host.Host);
         using (host.Host.Enter())
             host.Host.Scenes.LoadScene(SessionContent.BootScene);

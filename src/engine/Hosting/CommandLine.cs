@@ -24,6 +24,7 @@ public static class CommandLine
           --config-dir DIR    settings directory (default: $XDG_CONFIG_HOME/Stickabout)
           --log FILE          log file (default: <data dir>/log.txt)
           --catalog URL       load content from a remote catalog over HTTP
+          --navmesh           draw the level's navigation mesh (F3 toggles it in the window)
           --help              show this help
         """;
 
@@ -76,6 +77,9 @@ public static class CommandLine
                     break;
                 case "--log":
                     options.LogFile = Value(args, ref i);
+                    break;
+                case "--navmesh":
+                    options.ShowNavMesh = true;
                     break;
                 case "--catalog":
                     string url = Value(args, ref i);

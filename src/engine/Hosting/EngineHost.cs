@@ -50,6 +50,7 @@ public sealed class EngineHost : IDisposable
         SpriteReader.Register();
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new Navigation.NavigationSystem { ShowDebugView = options.ShowNavMesh };
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);
         // Scene settings of these kinds name their files as assets.
@@ -61,7 +62,11 @@ public sealed class EngineHost : IDisposable
         UI.WorldViewProjection = () => Renderer.CurrentCamera?.ViewProjectionMatrix ?? System.Numerics.Matrix4x4.Identity;
     }
 
-    /// <summary>The host whose frame is running on this thread (for code that has no component at hand).</summary>
+    /// <summary>
+    /// The host whose frame (or scene activation, or <see cref="Enter"/> scope) runs on this thread. Only
+    /// the game's class-wide facades read it, to find the running host's services; engine subsystems
+    /// are given their host.
+    /// </summary>
     public static EngineHost? Current => current;
 
     public HostOptions Options { get; }
@@ -78,10 +83,14 @@ public sealed class EngineHost : IDisposable
     public World World { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
+    public Navigation.NavigationSystem Navigation { get; }
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
     public IRenderer Renderer { get; }
+
+    /// <summary>The run's shared state, by type: see docs/ARCHITECTURE.md ("Host services").</summary>
+    public HostServices Services { get; } = new();
 
     public bool QuitRequested => quitRequested;
 
@@ -156,11 +165,12 @@ public sealed class EngineHost : IDisposable
         World.RunLateUpdate();
 
         Audio.Update();
+        Navigation.DrawDebugView(Renderer.Debug);
         Renderer.Render(this);
 
         World.FlushDestroyed();
         World.CompactUpdateLists();
-        Settings.Save();
+        Settings.Flush(Time.RealTime);
         FrameEnded?.Invoke();
 
         if (Renderer.IsWindowed && Time.TargetFrameRate > 0)
@@ -195,6 +205,7 @@ public sealed class EngineHost : IDisposable
         {
             foreach (var scene in World.LoadedScenes.ToArray())
                 World.UnloadScene(scene);
+            Services.Dispose();
         }
         Settings.Save();
         UI.Dispose();

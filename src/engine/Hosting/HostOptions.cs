@@ -15,6 +15,9 @@ public sealed class HostOptions
     public string? InputScript { get; set; }
     public string? CatalogUrl { get; set; }
     public bool? Fullscreen { get; set; }
+
+    /// <summary>Draw the baked navigation mesh from the first frame (F3 toggles it in the window).</summary>
+    public bool ShowNavMesh { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
 

@@ -61,6 +61,14 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
             m.Enable();
     }
 
+    /// <summary>Enables every map in <paramref name="system"/>'s updates: the form for code that holds its host.</summary>
+    public void Enable(InputSystem system)
+    {
+        foreach (var m in maps)
+            m.UseSystem(system);
+        Enable();
+    }
+
     public void Disable()
     {
         foreach (var m in maps)

@@ -24,8 +24,10 @@ public sealed class InputActionMap
     /// <summary>True while any of its actions is enabled.</summary>
     public bool Enabled => enabledCount > 0;
 
-    /// <summary>The input system that updates the map while it is enabled.</summary>
-    /// <summary>The input system this map is registered with once enabled (a map follows the host it was first enabled in).</summary>
+    /// <summary>
+    /// The input system that updates the map while it is enabled: the one given to <see cref="UseSystem"/>,
+    /// else the running host's when the map is first enabled.
+    /// </summary>
     public InputSystem? System { get; private set; }
 
     public InputAction this[string name] => FindAction(name, throwIfNotFound: true)!;
@@ -48,6 +50,14 @@ public sealed class InputActionMap
             a.Enable();
     }
 
+    /// <summary>Ties a map that is not enabled to <paramref name="system"/>, so enabling it needs no running host.</summary>
+    public void UseSystem(InputSystem system)
+    {
+        if (enabledCount > 0 && System != system)
+            throw new InvalidOperationException($"Map '{Name}' is enabled in another input system; disable it first.");
+        System = system;
+    }
+
     public void Disable()
     {
         foreach (var a in actions)
@@ -68,7 +78,7 @@ public sealed class InputActionMap
             throw new ObjectDisposedException(Asset.Name, "The action set was destroyed.");
         if (System is null || System.IsDisposed)
         {
-            System = InputSystem.Current
+            System = EngineHost.Current?.Input
                 ?? throw new InvalidOperationException($"Action '{action.Name}' can only be enabled while a host runs (inside a frame or a host scope).");
         }
         if (enabledCount++ == 0)

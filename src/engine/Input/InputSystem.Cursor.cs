@@ -44,6 +44,7 @@ public sealed partial class InputSystem
         if (!cursorDirty || !Raylib.IsWindowReady())
             return;
         cursorDirty = false;
+        real?.DiscardNextMouseDelta();
         if (cursorLocked)
         {
             Raylib.DisableCursor();

@@ -27,9 +27,6 @@ public sealed partial class InputSystem : IDisposable
 
     internal EngineHost Host { get; }
 
-    /// <summary>The input system of the host whose frame runs on this thread.</summary>
-    public static InputSystem? Current => EngineHost.Current?.Input;
-
     public IReadOnlyList<InputDevice> Devices => devices;
 
     /// <summary>Counts input updates (one a frame); "this frame" checks compare against it.</summary>

@@ -62,6 +62,11 @@ internal sealed class RaylibDevices
 
     public static RaylibDevices? TryCreate(InputSystem system) => Raylib.IsWindowReady() ? new RaylibDevices(system) : null;
 
+    // Locking or freeing the pointer moves it to the window centre; that jump is no player motion.
+    private bool discardMouseDelta;
+
+    public void DiscardNextMouseDelta() => discardMouseDelta = true;
+
     public void Poll()
     {
         if (!Raylib.IsWindowReady())
@@ -70,7 +75,8 @@ internal sealed class RaylibDevices
             control.Write(Raylib.IsKeyDown(key) ? 1f : 0f);
         float height = Raylib.GetScreenHeight();
         var p = Raylib.GetMousePosition();
-        var d = Raylib.GetMouseDelta();
+        var d = discardMouseDelta ? default : Raylib.GetMouseDelta();
+        discardMouseDelta = false;
         mousePosition.Write(new Vector2(p.X, height - p.Y));
         mouseDelta.Write(new Vector2(d.X, -d.Y));
         mouseScroll.Write(Raylib.GetMouseWheelMoveV());

@@ -2,12 +2,24 @@ using System.Numerics;
 
 namespace Stickabout.Engine.Rendering;
 
+public enum LightType
+{
+    /// <summary>The sun: parallel light along the object's +Z, with shadows.</summary>
+    Directional,
+
+    /// <summary>A cone of light from the object's position along its +Z, fading out by <see cref="Light.Range"/>.</summary>
+    Spot,
+}
+
 /// <summary>
-/// A directional light shining along its object's +Z. The first enabled one lights the scene (the
-/// renderer draws one sun); its shadows are drawn when the quality level has shadows on.
+/// A light shining along its object's +Z. The first enabled directional one is the sun (with its
+/// shadows when the quality level has them); the first enabled spot light adds its cone on top.
 /// </summary>
 public sealed class Light : Component
 {
+    [Serialized]
+    public LightType Type { get; set; } = LightType.Directional;
+
     [Serialized]
     public Color Color { get; set; } = Color.White;
 
@@ -16,6 +28,14 @@ public sealed class Light : Component
 
     [Serialized]
     public bool Shadows { get; set; } = true;
+
+    /// <summary>Distance (world units) at which a spot light has faded out.</summary>
+    [Serialized]
+    public float Range { get; set; } = 10f;
+
+    /// <summary>Full opening angle of a spot light's cone, in degrees; its edge softens over the outer fifth.</summary>
+    [Serialized]
+    public float SpotAngle { get; set; } = 30f;
 
     public Vector3 Direction => Transform.Forward;
 

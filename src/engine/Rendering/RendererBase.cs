@@ -54,8 +54,26 @@ public abstract class RendererBase : IRenderer
 
     private VisibilityNotices Visibility { get; } = new();
 
-    /// <summary>The light that lights the scene: the first enabled one.</summary>
-    public Light? Sun => Lights.Count > 0 ? Lights[0] : null;
+    /// <summary>The light that lights the scene: the first enabled directional one.</summary>
+    public Light? Sun => FirstOf(LightType.Directional);
+
+    /// <summary>The spot light drawn this frame: the first enabled one.</summary>
+    public Light? Spot => FirstOf(LightType.Spot);
+
+    /// <summary>What the frame's screen tint is: the last enabled tint, or null.</summary>
+    public ScreenTint? Tint => Tints.Count > 0 ? Tints[^1] : null;
+
+    internal List<ScreenTint> Tints { get; } = [];
+
+    private Light? FirstOf(LightType type)
+    {
+        foreach (var light in Lights)
+        {
+            if (light.Type == type)
+                return light;
+        }
+        return null;
+    }
 
     public virtual void SetFullscreen(bool fullscreen)
     {

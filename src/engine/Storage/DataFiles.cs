@@ -25,6 +25,9 @@ public sealed class DataFiles(string persistentDataPath)
 
     public void DeleteFile(string path) => File.Delete(path);
 
+    /// <summary>Renames a file; the target must not exist.</summary>
+    public void MoveFile(string from, string to) => File.Move(from, to, overwrite: false);
+
     public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
 
     public Stream OpenWrite(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);

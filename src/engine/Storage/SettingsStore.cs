@@ -15,6 +15,14 @@ public sealed class SettingsStore
     private readonly GameLog log;
     private bool dirty;
 
+    // A store that cannot be written is reported once, then retried after a pause that doubles up to a minute.
+    private const double FirstRetryPause = 1.0;
+    private const double LongestRetryPause = 60.0;
+    private bool failing;
+    private double retryPause = FirstRetryPause;
+    private double nextRetry;
+    private double lastFlush;
+
     public SettingsStore(string filePath, GameLog log)
     {
         FilePath = Path.GetFullPath(filePath);
@@ -58,11 +66,26 @@ public sealed class SettingsStore
         dirty = true;
     }
 
-    /// <summary>Writes pending changes now. The frame loop calls this at the end of every frame.</summary>
+    /// <summary>Writes pending changes now.</summary>
     public void Save()
     {
-        if (!dirty)
-            return;
+        if (dirty)
+            Write(lastFlush);
+    }
+
+    /// <summary>
+    /// The frame loop's end-of-frame write, at <paramref name="realTime"/> seconds. While the file
+    /// cannot be written, it only tries again after the retry pause.
+    /// </summary>
+    public void Flush(double realTime)
+    {
+        lastFlush = realTime;
+        if (dirty && (!failing || realTime >= nextRetry))
+            Write(realTime);
+    }
+
+    private void Write(double now)
+    {
         try
         {
             var root = new JsonObject();
@@ -77,10 +100,19 @@ public sealed class SettingsStore
             }
             AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             dirty = false;
+            if (failing)
+                log.Info($"Settings saved to {FilePath} again.");
+            failing = false;
+            retryPause = FirstRetryPause;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings not saved to {FilePath}: {e.Message}");
+            if (!failing)
+                log.Error($"Settings not saved to {FilePath}: {e.Message}");
+            else
+                retryPause = Math.Min(retryPause * 2, LongestRetryPause);
+            failing = true;
+            nextRetry = now + retryPause;
         }
     }
 

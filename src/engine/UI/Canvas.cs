@@ -42,6 +42,16 @@ public sealed class Canvas : Component
     /// </summary>
     public Func<Matrix4x4>? ViewProjection { get; set; }
 
+    /// <summary>A world-space board seen from behind (or edge on) is neither drawn nor hit: one face of a two-sided sign.</summary>
+    [Serialized]
+    public bool HideWhenTurnedAway { get; set; }
+
+    /// <summary>True when a world-space board shows its back to the view, from the last layout.</summary>
+    public bool IsTurnedAway { get; private set; }
+
+    /// <summary>Drawn and hit this frame: false for a hidden board turned away.</summary>
+    internal bool IsShown => !(HideWhenTurnedAway && IsTurnedAway);
+
     /// <summary>Screen pixels per canvas unit (overlay canvases), from the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -80,6 +90,7 @@ public sealed class Canvas : Component
             // Once per layout: drawing maps every vertex through these.
             viewProjection = (ViewProjection ?? UI.WorldViewProjection)?.Invoke() ?? Matrix4x4.Identity;
             world = Transform.WorldMatrix;
+            IsTurnedAway = FacesAway(screen);
         }
         else
         {
@@ -136,6 +147,17 @@ public sealed class Canvas : Component
         // Canvas y runs down while the board's local y runs up; the canvas centre sits on the object.
         canvasPoint = new Vector2(local.X + Size.X * 0.5f, Size.Y * 0.5f - local.Y);
         return true;
+    }
+
+    // Seen from the front, the board's right and down edges turn clockwise on screen (y down); from
+    // behind the picture is mirrored and they turn the other way.
+    private bool FacesAway(Vector2 screen)
+    {
+        var origin = CanvasToScreen(Vector2.Zero, screen);
+        var right = CanvasToScreen(new Vector2(Size.X, 0), screen) - origin;
+        var down = CanvasToScreen(new Vector2(0, Size.Y), screen) - origin;
+        float turn = (right.X * down.Y) - (right.Y * down.X);
+        return !(turn > 1e-6f);
     }
 
     private Vector3 CanvasToWorld(Vector2 p)

@@ -91,7 +91,7 @@ public sealed partial class UISystem : IDisposable
             if (!child.ActiveInHierarchy || child.GetComponent<RectTransform>() is not { } rt)
                 continue;
             rt.Canvas = canvas;
-            rt.Layout(parent.LocalRect, parent.MapScale, parent.MapOffset);
+            rt.Layout(parent.LocalRect, parent.MapScale, parent.MapOffset, parent.DrawMatrix);
             int childClip = AddToDrawList(canvas, child, clip);
             LayoutChildren(canvas, rt, childClip);
         }
@@ -143,7 +143,7 @@ public sealed partial class UISystem : IDisposable
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             var canvas = canvases[c];
-            if (!canvas.IsRoot || !canvas.ScreenToCanvas(screenPoint, screen, out var p))
+            if (!canvas.IsRoot || !canvas.IsShown || !canvas.ScreenToCanvas(screenPoint, screen, out var p))
                 continue;
             var list = canvas.DrawList;
             for (int i = list.Count - 1; i >= 0; i--)
@@ -163,7 +163,7 @@ public sealed partial class UISystem : IDisposable
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             var canvas = canvases[c];
-            if (!canvas.IsRoot || !canvas.ScreenToCanvas(screenPoint, screen, out var p))
+            if (!canvas.IsRoot || !canvas.IsShown || !canvas.ScreenToCanvas(screenPoint, screen, out var p))
                 continue;
             var list = canvas.DrawList;
             for (int i = list.Count - 1; i >= 0; i--)
@@ -177,9 +177,13 @@ public sealed partial class UISystem : IDisposable
     private static bool IsHit(Canvas canvas, Canvas.DrawItem item, Vector2 p)
     {
         var g = item.Graphic;
-        return g.RaycastTarget && !g.IsDestroyed && g.IsActiveAndEnabled
-            && (item.Clip < 0 || canvas.Clips[item.Clip].Contains(p))
-            && g.HitTest(p);
+        if (!g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled || (item.Clip >= 0 && !canvas.Clips[item.Clip].Contains(p)))
+            return false;
+        // A turned element is hit where it is drawn: take the point back into its unturned frame.
+        var turn = g.RectTransform.DrawMatrix;
+        if (!turn.IsIdentity && Matrix3x2.Invert(turn, out var back))
+            p = Vector2.Transform(p, back);
+        return g.HitTest(p);
     }
 
     /// <summary>Draws every canvas. The renderer calls this inside its frame, after the 3D pass.</summary>
@@ -191,7 +195,7 @@ public sealed partial class UISystem : IDisposable
         var screen = ScreenSize;
         foreach (var canvas in canvases)
         {
-            if (canvas.IsRoot)
+            if (canvas.IsRoot && canvas.IsShown)
                 painter.DrawCanvas(canvas, screen);
         }
     }

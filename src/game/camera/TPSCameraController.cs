@@ -21,6 +21,12 @@ public class TPSCameraController : KvCameraController
 
     public float AutoRotationSpeed = 4f;
 
+    /// <summary>
+    /// Mouse motion per pixel, scaled by the state's sensitivity like the stick: with the rig's
+    /// sensitivity of 5 the orbit turns 0.12° a pixel, a half turn for about 1500 pixels.
+    /// </summary>
+    public float MouseLookPerPixel = 0.024f;
+
     /// <summary>The state the working state returns to whenever no custom state holds it.</summary>
     public CameraState NormalCameraState =
         new("Normal Camera State", 3f, 15f, true, 1f, true, 60f, 0f, 0f, 0f, 0.6f, 0.6f, 0f, 5f, -80f, 80f);
@@ -47,12 +53,35 @@ public class TPSCameraController : KvCameraController
 
     public override void OnCameraRotate() => StopAutoRotation();
 
+    /// <summary>
+    /// Holds the pointer locked and hidden while the level plays, and frees it while a screen is up
+    /// (pause, game over, win, a tutorial at time scale 0) so its buttons can be clicked.
+    /// Returns whether the level is playing.
+    /// </summary>
+    private bool UpdatePointerLock()
+    {
+        var session = LevelManager.GameManagerInstance;
+        bool playing = Time.TimeScale > 0f && session is not { IsGamePaused: true } && session is not { IsGameFinished: true };
+        Input.SetCursor(locked: playing && LockCursor, visible: !(playing && HideCursor));
+        return playing;
+    }
+
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        bool playing = UpdatePointerLock();
         var look = KvInputManager.LookGamePadAxis;
         xmouse = look.Y * 50f * dt;
         ymouse = look.X * 50f * dt;
+        // The mouse turns the view on the desktop: its motion is already per frame, so no frame
+        // time; it only counts while the pointer is held for play, never over a screen.
+        var mouse = playing ? KvInputManager.LookMouseAxis : Vector2.Zero;
+        if (!mouse.IsZero())
+        {
+            xmouse += mouse.Y * MouseLookPerPixel;
+            ymouse += mouse.X * MouseLookPerPixel;
+            StopAutoRotation();
+        }
         var upward = FollowUpTarget && TargetToFollow is not null ? TargetToFollow.Up : Vector3.Zero;
         RotateCamera(xmouse, ymouse, 30f, upward);
         if (EnableAutoRotator)

@@ -1,13 +1,7 @@
 using System.Numerics;
 
-// What sticking and hooking need of systems built elsewhere (the disc power-up, the crowd). Their
+// What sticking and hooking need of systems built elsewhere (the crowd). Their
 // components implement these; until they exist, HookableProp stands in for a fluffy person.
-
-/// <summary>The disc power-up as the stick system sees it: while it acts with sticking disabled, nothing sticks.</summary>
-public interface IStickingPowerUp : IDiscPowerUp
-{
-    bool DisableSticking { get; }
-}
 
 /// <summary>A carried fluffy person: the hook system flags it and, on release, blows it away and re-tags it later.</summary>
 public interface IHookedFluffy

@@ -16,7 +16,7 @@ public class CharacterAnimationController : Component
     private CharacterLocomotionController? CharacterController;
 
     private IStickSystem? StickSystem;
-    private IDiscPowerUp? LPPowerUpSystem;
+    private LPPowerUpAction? LPPowerUpSystem;
 
     [Serialized]
     private string BoredParameter = "Bored";
@@ -62,7 +62,7 @@ public class CharacterAnimationController : Component
         CharacterAnimator ??= GetComponentInChildren<Animator>();
         CharacterController ??= GetComponent<CharacterLocomotionController>();
         StickSystem ??= GetComponent<IStickSystem>();
-        LPPowerUpSystem ??= GetComponent<IDiscPowerUp>();
+        LPPowerUpSystem ??= GetComponent<LPPowerUpAction>();
         StickSystem?.TryiedUnstickEvent.AddListener(TryUnstick);
         StickSystem?.OnStickedEvent.AddListener(OnGetSticked);
         gameManager = LevelManager.GameManagerInstance;

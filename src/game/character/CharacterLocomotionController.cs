@@ -126,7 +126,7 @@ public partial class CharacterLocomotionController : CharacterBrain
             if (IsGrounded)
                 IsJumping = false;
         }
-        else if (CanJump && IsGrounded && !IsJumping)
+        else if (PlayerControlsEnabled && CanJump && IsGrounded && !IsJumping)
         {
             Jump(JumpMobility * JumpForce * JumpForceScale);
         }

@@ -83,8 +83,9 @@ public class HookSystem : Component, IHookCarrier
         float x = MaxHooks == 0 ? 0f : (float)HookedAmout / MaxHooks;
         if (controller is not null)
         {
-            controller.Mobility = 1f - (ChangeSpeedIntensity * x);
-            controller.JumpMobility = 1f - (ChangeJumpIntensity * x);
+            // Beyond the level's hook limit the load would turn negative and reverse the controls.
+            controller.Mobility = MathF.Max(0f, 1f - (ChangeSpeedIntensity * x));
+            controller.JumpMobility = MathF.Max(0f, 1f - (ChangeJumpIntensity * x));
         }
 
         float follow = MathUtil.Clamp01(10f * Time.DeltaTime);
@@ -213,8 +214,8 @@ public class HookSystem : Component, IHookCarrier
         if (controller is null)
             return;
         float x = MaxHooks == 0f ? 0f : HookedAmout / MaxHooks;
-        controller.Mobility = 1f - (SpeedIntensity * x);
-        controller.JumpMobility = 1f - (JumpIntensity * x);
+        controller.Mobility = MathF.Max(0f, 1f - (SpeedIntensity * x));
+        controller.JumpMobility = MathF.Max(0f, 1f - (JumpIntensity * x));
     }
 
     /// <summary>Authoring aid: every "HookCase" in the scene, the farthest from its parent (in x-y) first.</summary>

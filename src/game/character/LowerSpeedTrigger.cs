@@ -16,7 +16,7 @@ public sealed class LowerSpeedTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(PlayerTag) || other.GetComponent<IDiscPowerUp>() is not { IsActing: false })
+        if (!other.CompareTag(PlayerTag) || other.GetComponent<LPPowerUpAction>() is not { IsActing: false })
             return;
         if (other.GetComponent<CharacterLocomotionController>() is { } locomotion)
         {

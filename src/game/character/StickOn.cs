@@ -22,8 +22,8 @@ public class StickOn : Component, IStickSystem
     public HookSystem? Hooker;
     public CharacterLocomotionController? LocomotionController;
 
-    /// <summary>The disc power-up; any component implementing <see cref="IStickingPowerUp"/>.</summary>
-    public Component? PowerUpAction;
+    /// <summary>The disc power-up; found on the player at start when not set.</summary>
+    public LPPowerUpAction? PowerUpAction;
 
     public int HookedAmountStopSticking = 4;
     public int PressTimesToUnstick = 4;
@@ -65,13 +65,14 @@ public class StickOn : Component, IStickSystem
 
     public PushItem? StickPushItem => stickPushItem;
 
-    private bool StickingDisabledByPowerUp => PowerUpAction is IStickingPowerUp { IsActing: true, DisableSticking: true };
+    private bool StickingDisabledByPowerUp => PowerUpAction is { IsActing: true, DisableSticking: true };
 
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
         Hooker ??= GetComponent<HookSystem>();
         LocomotionController ??= GetComponent<CharacterLocomotionController>();
+        PowerUpAction ??= GetComponent<LPPowerUpAction>();
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -22,7 +22,12 @@ public sealed partial class GameData
 
     /// <summary>Reads one profile's file into this game data; true when it was read.</summary>
     public bool TryLoadGameBySavePerfilIndex(int index)
-        => GameDataSerializable.LoadBinaryData(FullPathOf(index), CurrentModules(), Log);
+    {
+        bool loaded = GameDataSerializable.LoadBinaryData(FullPathOf(index), CurrentModules(), Log);
+        if (loaded)
+            MarkReadable(index);
+        return loaded;
+    }
 
     public bool TryLoadCurrentGameData() => TryLoadGameBySavePerfilIndex(currentSavePerfilIndex);
 
@@ -35,7 +40,12 @@ public sealed partial class GameData
     }
 
     public void SaveGame()
-        => GameDataSerializable.SaveBinaryData(SaveFilePath(), SaveGameFilePath, CurrentModules(), false, Log, now());
+    {
+        if (!KeepUnreadableFile(currentSavePerfilIndex))
+            return;
+        GameDataSerializable.SaveBinaryData(SaveFilePath(), SaveGameFilePath, CurrentModules(), false, Log, now());
+        MarkReadable(currentSavePerfilIndex);
+    }
 
     /// <summary>Creates the lowest free profile with fresh progress and makes it current.</summary>
     public void CreateNewEmptySave()

@@ -1,91 +1,87 @@
 using System.Numerics;
 using Stickabout.Engine;
-using Stickabout.Engine.Input;
 using Stickabout.Engine.UI;
 
 namespace KvSystem.KvInputManager;
 
 /// <summary>
-/// Turns the "Player" actions into one process-wide snapshot of plain values that gameplay reads
-/// directly. The state is static: the first manager to be enabled creates the shared wrapper and
-/// registers the listeners once; managers of later scenes only refresh the polled values.
+/// Turns the "Player" actions into one snapshot of plain values that gameplay reads directly. The
+/// snapshot is the running host's <see cref="InputValues"/> service: the first manager enabled in a
+/// run creates the shared wrapper and registers the listeners once; managers of later scenes only
+/// refresh the polled values.
 /// </summary>
 public class KvInputManager : Component
 {
-    public static PlayerInputActions? inputs;
+    public static PlayerInputActions? inputs
+    {
+        get => Values.Actions;
+        set => Values.Actions = value;
+    }
 
-    public static Vector2 MoveAxis;
-    public static Vector2 LookGamePadAxis;
-    public static Vector2 LookMouseAxis;
-    public static bool JumpButton;
-    public static bool RunButton;
-    public static bool UnstickButton;
-    public static bool PushUnsticked;
-    public static bool LeftShoulderButton;
-    public static bool RightShoulderButton;
-    public static bool IsUsingGamepad;
+    public static Vector2 MoveAxis { get => Values.MoveAxis; set => Values.MoveAxis = value; }
+    public static Vector2 LookGamePadAxis { get => Values.LookGamePadAxis; set => Values.LookGamePadAxis = value; }
+    public static Vector2 LookMouseAxis { get => Values.LookMouseAxis; set => Values.LookMouseAxis = value; }
+    public static bool JumpButton { get => Values.JumpButton; set => Values.JumpButton = value; }
+    public static bool RunButton { get => Values.RunButton; set => Values.RunButton = value; }
+    public static bool UnstickButton { get => Values.UnstickButton; set => Values.UnstickButton = value; }
+    public static bool PushUnsticked { get => Values.PushUnsticked; set => Values.PushUnsticked = value; }
+    public static bool LeftShoulderButton { get => Values.LeftShoulderButton; set => Values.LeftShoulderButton = value; }
+    public static bool RightShoulderButton { get => Values.RightShoulderButton; set => Values.RightShoulderButton = value; }
+    public static bool IsUsingGamepad { get => Values.IsUsingGamepad; set => Values.IsUsingGamepad = value; }
 
-    protected override void OnEnable() => SetupInputs();
+    private static InputValues Values => GameServices.Running<InputValues>();
+
+    protected override void OnEnable() => SetupInputs(Host);
 
     protected override void Update()
     {
-        if (inputs is null)
-            SetupInputs();
-        var player = inputs!.Player;
-        MoveAxis = player.Move.ReadValue<Vector2>();
-        UnstickButton = player.Unstick.WasPerformedThisFrame();
+        var values = Host.Services.Get<InputValues>();
+        if (values.Actions is null)
+            SetupInputs(Host);
+        var player = values.Actions!.Player;
+        values.MoveAxis = player.Move.ReadValue<Vector2>();
+        values.UnstickButton = player.Unstick.WasPerformedThisFrame();
         // Held at false in this version: every consumer behaves as for keyboard, mouse and touch.
-        IsUsingGamepad = false;
+        values.IsUsingGamepad = false;
     }
 
-    public static void SetupInputs()
+    public static void SetupInputs() => SetupInputs(GameServices.RunningHost);
+
+    private static void SetupInputs(EngineHost host)
     {
-        if (inputs is not null && !BelongsToAnotherHost(inputs))
+        var values = host.Services.Get<InputValues>();
+        if (values.Actions is not null)
             return;
-        if (inputs is not null)
-            ResetForNewProcess(); // the host that made the wrapper is gone: start afresh in this one
-        inputs = new PlayerInputActions();
-        inputs.Enable();
-        AddInputListeners();
+        var wrapper = new PlayerInputActions();
+        wrapper.asset.Enable(host.Input);
+        values.Actions = wrapper;
+        AddInputListeners(values);
         // The UI navigates with the "UI" map of the same wrapper.
-        if (EngineHost.Current is { } host)
-            host.UI.InputSource = ActionMapUIInput.FromMap(host, inputs.asset.FindActionMap("UI", throwIfNotFound: true)!);
+        host.UI.InputSource = ActionMapUIInput.FromMap(host, wrapper.asset.FindActionMap("UI", throwIfNotFound: true)!);
     }
 
-    private static bool BelongsToAnotherHost(PlayerInputActions wrapper)
-    {
-        var system = wrapper.asset.FindActionMap("Player")?.System;
-        return system is null || system.IsDisposed || system != InputSystem.Current;
-    }
+    public static void AddInputListeners() => AddInputListeners(Values);
 
-    public static void AddInputListeners()
+    // The listeners write into the values of the run that made the wrapper.
+    private static void AddInputListeners(InputValues values)
     {
-        var player = inputs!.Player;
-        player.LookMouse.Canceled += ctx => LookMouseAxis = ctx.ReadValue<Vector2>();
-        player.LookMouse.Performed += ctx => LookMouseAxis = ctx.ReadValue<Vector2>();
-        player.LookGamePad.Canceled += ctx => LookGamePadAxis = ctx.ReadValue<Vector2>();
-        player.LookGamePad.Performed += ctx => LookGamePadAxis = ctx.ReadValue<Vector2>();
-        player.Jump.Canceled += ctx => JumpButton = ctx.ReadValue<float>() == 1f;
-        player.Jump.Started += ctx => JumpButton = ctx.ReadValue<float>() == 1f;
-        player.PushSticked.Canceled += ctx => PushUnsticked = ctx.ReadValue<float>() > 0f;
-        player.PushSticked.Performed += ctx => PushUnsticked = ctx.ReadValue<float>() > 0f;
+        var player = values.Actions!.Player;
+        player.LookMouse.Canceled += ctx => values.LookMouseAxis = ctx.ReadValue<Vector2>();
+        player.LookMouse.Performed += ctx => values.LookMouseAxis = ctx.ReadValue<Vector2>();
+        player.LookGamePad.Canceled += ctx => values.LookGamePadAxis = ctx.ReadValue<Vector2>();
+        player.LookGamePad.Performed += ctx => values.LookGamePadAxis = ctx.ReadValue<Vector2>();
+        player.Jump.Canceled += ctx => values.JumpButton = ctx.ReadValue<float>() == 1f;
+        player.Jump.Started += ctx => values.JumpButton = ctx.ReadValue<float>() == 1f;
+        player.PushSticked.Canceled += ctx => values.PushUnsticked = ctx.ReadValue<float>() > 0f;
+        player.PushSticked.Performed += ctx => values.PushUnsticked = ctx.ReadValue<float>() > 0f;
         // Rounding sends halves to the even neighbour, so a trigger at exactly half travel does not run.
-        player.Run.Canceled += ctx => RunButton = MathF.Round(ctx.ReadValue<float>(), MidpointRounding.ToEven) > 0f;
-        player.Run.Performed += ctx => RunButton = MathF.Round(ctx.ReadValue<float>(), MidpointRounding.ToEven) > 0f;
-        player.LeftTrigger.Canceled += ctx => LeftShoulderButton = ctx.ReadValue<float>() == 1f;
-        player.LeftTrigger.Started += ctx => LeftShoulderButton = ctx.ReadValue<float>() == 1f;
-        player.RightTrigger.Canceled += ctx => RightShoulderButton = ctx.ReadValue<float>() == 1f;
-        player.RightTrigger.Started += ctx => RightShoulderButton = ctx.ReadValue<float>() == 1f;
+        player.Run.Canceled += ctx => values.RunButton = MathF.Round(ctx.ReadValue<float>(), MidpointRounding.ToEven) > 0f;
+        player.Run.Performed += ctx => values.RunButton = MathF.Round(ctx.ReadValue<float>(), MidpointRounding.ToEven) > 0f;
+        player.LeftTrigger.Canceled += ctx => values.LeftShoulderButton = ctx.ReadValue<float>() == 1f;
+        player.LeftTrigger.Started += ctx => values.LeftShoulderButton = ctx.ReadValue<float>() == 1f;
+        player.RightTrigger.Canceled += ctx => values.RightShoulderButton = ctx.ReadValue<float>() == 1f;
+        player.RightTrigger.Started += ctx => values.RightShoulderButton = ctx.ReadValue<float>() == 1f;
     }
 
     public static void CheckUsingGamepad() => IsUsingGamepad = false;
-
-    /// <summary>Forgets the shared wrapper and every value, as at process start (tests run many hosts in one process).</summary>
-    internal static void ResetForNewProcess()
-    {
-        inputs?.Dispose();
-        inputs = null;
-        MoveAxis = LookGamePadAxis = LookMouseAxis = Vector2.Zero;
-        JumpButton = RunButton = UnstickButton = PushUnsticked = LeftShoulderButton = RightShoulderButton = IsUsingGamepad = false;
-    }
 }

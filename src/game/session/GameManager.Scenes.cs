@@ -50,10 +50,11 @@ public sealed partial class GameManager
         var operation = SessionCatalog.LoadScene(world.Host.Scenes, scene, LoadSceneMode.Single);
         if (screen is not null)
             screen.progress = operation;
+        var session = world.Host.Services.Get<SessionInstances>();
         operation.Completed += done =>
         {
             if (done.Succeeded)
-                CurrentScene = done.SceneName;
+                session.CurrentScene = done.SceneName;
         };
     }
 

@@ -14,8 +14,6 @@ public sealed partial class GameManager : Component
     public Timers timers = new();
     public GameEvents events = new();
 
-    private static readonly PerHost<string> currentScene = new();
-
     private bool isGameDataLoaded;
     private bool isGameStarted;
     private bool isGameOver;
@@ -34,8 +32,8 @@ public sealed partial class GameManager : Component
     /// <summary>The level scene last loaded through the content catalog; restarts reload it.</summary>
     public static string? CurrentScene
     {
-        get => currentScene.Value;
-        set => currentScene.Value = value;
+        get => GameServices.Running<SessionInstances>().CurrentScene;
+        set => GameServices.Running<SessionInstances>().CurrentScene = value;
     }
 
     public bool IsGameFinished => isGameOver || isGameWin;

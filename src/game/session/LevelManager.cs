@@ -6,9 +6,6 @@ using Stickabout.Engine;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    private static readonly PerHost<GameManager> gameManagerInstance = new();
-    private static readonly PerHost<LevelManager> levelManagerInstance = new();
-
     public SceneObject? Player;
     public IHookCarrier? PlayerHookSystem;
     public string PlayerTag = "Player";
@@ -18,18 +15,18 @@ public sealed class LevelManager : Component
     /// <summary>The session controller of the loaded level; points at the previous level's until the next level manager is created.</summary>
     public static GameManager? GameManagerInstance
     {
-        get => gameManagerInstance.Value;
-        set => gameManagerInstance.Value = value;
+        get => GameServices.Running<SessionInstances>().GameManager;
+        set => GameServices.Running<SessionInstances>().GameManager = value;
     }
 
     public static LevelManager? LevelManagerInstance
     {
-        get => levelManagerInstance.Value;
-        set => levelManagerInstance.Value = value;
+        get => GameServices.Running<SessionInstances>().LevelManager;
+        set => GameServices.Running<SessionInstances>().LevelManager = value;
     }
 
     /// <summary>The scene object tagged "Player", or null.</summary>
-    public static SceneObject? GetPlayer() => EngineHost.Current?.World.FindWithTag("Player");
+    public static SceneObject? GetPlayer() => GameServices.RunningHost.World.FindWithTag("Player");
 
     protected override void Awake()
     {

@@ -10,7 +10,7 @@ public sealed class LoseLevelTrigger : Component
 
     private static void Touched(Collider other)
     {
-        if (!other.CompareTag("Player") || other.GetComponent<IDiscPowerUp>() is not { } disc)
+        if (!other.CompareTag("Player") || other.GetComponent<LPPowerUpAction>() is not { } disc)
             return;
         if (LevelManager.GameManagerInstance is not { } session || session.IsGameWin || session.IsGameOver)
             return;

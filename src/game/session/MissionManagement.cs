@@ -23,7 +23,9 @@ public sealed class MissionManagement : Component
 
     public delegate void OnMissionProgressLoaded();
 
-    public CheckPoint CurrentCheckPoint => checkPoints[levelProgressData!.currentCheckPointIndex];
+    /// <summary>The checkpoint the record points at; a saved index outside the chain counts as its nearest end.</summary>
+    public CheckPoint? CurrentCheckPoint
+        => levelProgressData is null || checkPoints.Length == 0 ? null : checkPoints[Math.Clamp(levelProgressData.currentCheckPointIndex, 0, checkPoints.Length - 1)];
 
     public bool IsMissionProgressLoaded => isMissionProgressLoaded;
 
@@ -53,11 +55,13 @@ public sealed class MissionManagement : Component
         if (levelProgressData is null)
             yield break;
         isMissionProgressLoaded = true;
+        // A record saved against a longer chain (or damaged) points at the chain's nearest end.
+        levelProgressData.currentCheckPointIndex = Math.Clamp(levelProgressData.currentCheckPointIndex, 0, Math.Max(0, checkPoints.Length - 1));
         levelProgressData.checkPointUseds ??= new bool[checkPoints.Length];
         int common = Math.Min(checkPoints.Length, levelProgressData.checkPointUseds.Length);
         for (int i = 0; i < common; i++)
             checkPoints[i].CheckPointUsed = levelProgressData.checkPointUseds[i];
-        if (FindFirst<ILevelTimers>() is { } timers && levelProgressData.levelTimers is null)
+        if (FindFirst<TimerEvent>() is { } timers && levelProgressData.levelTimers is not { Length: > 0 })
             levelProgressData.levelTimers = TimersAtStart(timers);
         onLoaded();
     }
@@ -82,7 +86,8 @@ public sealed class MissionManagement : Component
         {
             if (!InRange(checkPoints[i], playerPosition))
                 continue;
-            levelProgressData!.currentCheckPointIndex = i;
+            // Walking back past an earlier checkpoint uses it again but never moves progress back.
+            levelProgressData!.currentCheckPointIndex = Math.Max(levelProgressData.currentCheckPointIndex, i);
             checkPoints[i].UseCheckPoint(saveAt[i]);
         }
     }
@@ -118,19 +123,14 @@ public sealed class MissionManagement : Component
             Log.Warning("Player not finded on scene!");
             return;
         }
-        var timers = FindFirst<ILevelTimers>();
+        var timers = FindFirst<TimerEvent>();
         float[]? timerValues;
         if (point is not null)
         {
-            if (point.playerSpawn is { } spawn)
-            {
-                record.PlayerSpawnPosition = spawn.Position;
-                record.PlayerSpawnRotation = spawn.Rotation;
-            }
-            else
-            {
-                Log.Error("Spawn Transform of check point index: " + record.currentCheckPointIndex + " not assigned on mission manager");
-            }
+            // A checkpoint before the one reached (used again from near by) keeps the later spawn.
+            int at = IndexOf(point);
+            if (at < 0 || at >= record.currentCheckPointIndex)
+                SaveSpawn(record, point);
             record.checkPointUseds = UsedFlags();
             if (checkPoints.Length > 0 && point == checkPoints[^1])
             {
@@ -156,6 +156,19 @@ public sealed class MissionManagement : Component
             record.levelTimers = timerValues;
         gameManager.gameData?.SaveCurrentLevel(record);
         onSaveGame.Invoke();
+    }
+
+    private void SaveSpawn(LevelProgress record, CheckPoint point)
+    {
+        if (point.playerSpawn is { } spawn)
+        {
+            record.PlayerSpawnPosition = spawn.Position;
+            record.PlayerSpawnRotation = spawn.Rotation;
+        }
+        else
+        {
+            Log.Error("Spawn Transform of check point index: " + record.currentCheckPointIndex + " not assigned on mission manager");
+        }
     }
 
     /// <summary>Puts the record back to checkpoint 0, with no checkpoint used.</summary>
@@ -193,19 +206,19 @@ public sealed class MissionManagement : Component
         return flags;
     }
 
-    private static float[] TimersAtStart(ILevelTimers timers)
+    private static float[] TimersAtStart(TimerEvent timers)
     {
-        var values = new float[timers.TimerCount];
+        var values = new float[timers.Timers.Count];
         for (int j = 0; j < values.Length; j++)
-            values[j] = timers.SecondsToCount(j);
+            values[j] = timers.Timers[j].SecondsToCount;
         return values;
     }
 
-    private static float[] CurrentTimers(ILevelTimers timers)
+    private static float[] CurrentTimers(TimerEvent timers)
     {
-        var values = new float[timers.TimerCount];
+        var values = new float[timers.Timers.Count];
         for (int j = 0; j < values.Length; j++)
-            values[j] = timers.CurrentTime(j);
+            values[j] = timers.Timers[j].CurrentTime;
         return values;
     }
 }

@@ -9,7 +9,7 @@ using Stickabout.Engine.Storage;
 /// part of the game reads the same values without holding this component. Writing a value marks its
 /// group changed; <see cref="ApplyConfig"/> pushes changed groups into the engine.
 /// </summary>
-public class GameConfigManager : Component
+public class GameConfigManager : Component, ISettingsScreen
 {
     public const string PREFS_SAVE_CONFIG_EXIST = "save_config_exist";
     public const string PREFS_POST_PROCESS_BLOOM_ENABLED = "post_process_bloom_enabled";
@@ -100,12 +100,16 @@ public class GameConfigManager : Component
         }
     }
 
-    private static EngineHost CurrentHost => EngineHost.Current
-        ?? throw new InvalidOperationException("The game configuration is read through the engine host running the frame; none is running on this thread.");
+    private static EngineHost CurrentHost => GameServices.RunningHost;
 
     private static SettingsStore Store => CurrentHost.Settings;
 
-    private static ConfigChecks Checks => ConfigChecks.Of(CurrentHost);
+    private static ConfigChecks Checks => CurrentHost.Services.Get<ConfigChecks>();
+
+    // The session listens to these to raise its open and exit settings events.
+    EventList ISettingsScreen.OnEnableEvent => onEnable;
+
+    EventList ISettingsScreen.OnDisableEvent => onDisable;
 
     protected override void OnEnable() => onEnable.Invoke();
 

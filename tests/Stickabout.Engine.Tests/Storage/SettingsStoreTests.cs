@@ -55,4 +55,28 @@ public sealed class SettingsStoreTests
         h.RunFrames(1);
         Assert.True(File.Exists(h.Host.Settings.FilePath));
     }
+
+    [Fact]
+    public void AnUnwritableStoreIsReportedOnceAndRetriedWithAGrowingPause()
+    {
+        using var h = new HeadlessHost();
+        // A file where the config folder should be: nothing can be written below it.
+        string folder = Path.GetDirectoryName(h.Host.Settings.FilePath)!;
+        File.WriteAllText(folder, "in the way");
+        for (int frame = 0; frame < 600; frame++)
+        {
+            h.Host.Settings.SetInt("frame", frame);
+            h.RunFrames(1);
+        }
+        Assert.Equal(1, h.Log.Texts(LogLevel.Error).Count(t => t.StartsWith("Settings not saved", StringComparison.Ordinal)));
+
+        // Writable again at 10 s: the pause has grown past a second, so the next try waits a while.
+        File.Delete(folder);
+        h.RunFrames(30);
+        Assert.False(File.Exists(h.Host.Settings.FilePath), "retried at once instead of after the pause");
+        Assert.True(h.RunUntil(() => File.Exists(h.Host.Settings.FilePath), 60 * 60));
+        Assert.Equal(599, new SettingsStore(h.Host.Settings.FilePath, new GameLog()).GetInt("frame"));
+        Assert.True(h.Log.Contains(LogLevel.Log, $"Settings saved to {h.Host.Settings.FilePath} again."));
+        Assert.Equal(1, h.Log.Texts(LogLevel.Error).Count(t => t.StartsWith("Settings not saved", StringComparison.Ordinal)));
+    }
 }

@@ -11,7 +11,7 @@ namespace Stickabout.Tests.Abilities;
 /// with the unstick button and its tap ring, and carrying three puffs. Set STICKABOUT_SHOTS to a
 /// directory to keep the pictures.
 /// </summary>
-[Collection(Input.InputManagerStatics.Name)]
+[Collection(GameWindowCollection.Name)]
 public sealed class AbilityScreenshotTests
 {
     [Fact]

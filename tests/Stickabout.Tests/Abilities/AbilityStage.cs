@@ -18,7 +18,6 @@ internal sealed class AbilityStage : IDisposable
     /// <param name="withSession">Adds a session controller and a level manager (hook limit 6), as a level has.</param>
     public AbilityStage(Action<Scene>? build = null, bool withSession = false)
     {
-        KvInputManager.ResetForNewProcess();
         Audio = new RecordingAudioDevice();
         Headless.Host.Audio.UseDevice(Audio);
         Headless.AddScene("Abilities", scene =>
@@ -38,7 +37,7 @@ internal sealed class AbilityStage : IDisposable
         Headless.RunFrames(1);
     }
 
-    public HeadlessHost Headless { get; } = new();
+    public HeadlessHost Headless { get; } = GameHost.Headless();
 
     public RecordingAudioDevice Audio { get; }
 
@@ -98,7 +97,7 @@ internal sealed class AbilityStage : IDisposable
         hooks.MaxHooks = 6;
         hooks.ChangeSpeedIntensity = 0.5f;
         hooks.ChangeJumpIntensity = 0.5f;
-        player.AddComponent<DiscPowerUpStandIn>();
+        player.AddComponent<LPPowerUpAction>();
         return player;
     }
 
@@ -158,8 +157,6 @@ internal sealed class AbilityStage : IDisposable
 
     public void Dispose()
     {
-        using (Headless.Host.Enter())
-            KvInputManager.ResetForNewProcess();
         Headless.Dispose();
     }
 }

@@ -11,8 +11,7 @@ internal sealed class CoursePlay : IDisposable
 
     public CoursePlay()
     {
-        KvInputManager.ResetForNewProcess();
-        Headless = new HeadlessHost();
+        Headless = GameHost.Headless();
         SessionContent.Install(Headless.Host);
         PlaygroundPlay.AddGameContent(Headless.Host);
     }
@@ -66,8 +65,6 @@ internal sealed class CoursePlay : IDisposable
 
     public void Dispose()
     {
-        using (Host.Enter())
-            KvInputManager.ResetForNewProcess();
         Headless.Dispose();
     }
 }

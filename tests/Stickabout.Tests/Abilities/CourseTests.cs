@@ -6,7 +6,6 @@ using Stickabout.Tests.Input;
 namespace Stickabout.Tests.Abilities;
 
 /// <summary>The authored course and the sticky hero template, played headless from the content folder.</summary>
-[Collection(InputManagerStatics.Name)]
 public sealed class CourseTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.Abilities;
 
-[Collection(InputManagerStatics.Name)]
 public sealed class HookTests
 {
     /// <summary>Props in a row straight ahead of the player, 1.2 m apart, the first 1.2 m away.</summary>
@@ -93,24 +92,26 @@ public sealed class HookTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    [InlineData(5)]
-    public void EachCarriedCostsMobilityAndJumpAndGrowsTheCapsule(int carried)
+    [InlineData(1, 0.5f, 0.9f)]
+    [InlineData(3, 0.5f, 0.9f)]
+    [InlineData(5, 0.5f, 0.9f)]
+    [InlineData(5, 2f, 1.5f)] // a heavy load stops the player; it never turns the controls round
+    public void EachCarriedCostsMobilityAndJumpAndGrowsTheCapsule(int carried, float speedIntensity, float jumpIntensity)
     {
         using var stage = new AbilityStage(scene =>
         {
             var hooks = scene.RootObjects.First(o => o.CompareTag("Player")).GetComponent<HookSystem>()!;
-            hooks.ChangeSpeedIntensity = 0.5f;
-            hooks.ChangeJumpIntensity = 0.9f;
+            hooks.ChangeSpeedIntensity = speedIntensity;
+            hooks.ChangeJumpIntensity = jumpIntensity;
             hooks.ChangeColliderScaleIntensity = 1f;
         });
         CarryByHand(stage, carried);
         stage.Run(3f);
 
         float x = carried / 6f;
-        Assert.Equal(1f - (0.5f * x), stage.Locomotion.Mobility, 1e-5f);
-        Assert.Equal(1f - (0.9f * x), stage.Locomotion.JumpMobility, 1e-5f);
+        Assert.Equal(MathF.Max(0f, 1f - (speedIntensity * x)), stage.Locomotion.Mobility, 1e-5f);
+        Assert.Equal(MathF.Max(0f, 1f - (jumpIntensity * x)), stage.Locomotion.JumpMobility, 1e-5f);
+        Assert.True(stage.Locomotion.Mobility >= 0f && stage.Locomotion.JumpMobility >= 0f);
         var capsule = stage.PlayerObject.GetComponent<CapsuleCollider>()!;
         Assert.Equal(1.6f + x, capsule.Height, 1e-3f);
         Assert.Equal(0.4f + (x * 0.5f), capsule.Radius, 1e-3f);

@@ -5,7 +5,6 @@ using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.Abilities;
 
-[Collection(InputManagerStatics.Name)]
 public sealed class HudTests
 {
     private static void Carry(AbilityStage stage, int total)

@@ -5,7 +5,6 @@ using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.Abilities;
 
-[Collection(InputManagerStatics.Name)]
 public sealed class StickTests
 {
     /// <summary>Walks the player forward (+z) into whatever stands ahead until it is stuck.</summary>
@@ -205,32 +204,29 @@ public sealed class StickTests
     public void ThePowerUpWithStickingDisabledIgnoresContactsAndFreezesTheStuckState()
     {
         using var stage = new AbilityStage(s => AbilityStage.FluffyWall(s));
-        var disc = stage.InHost(() => stage.PlayerObject.AddComponent<DiscStandIn>());
+        // Switched off, the disc mode is only the flags the stick system reads: the test sets them.
+        var disc = stage.InHost(() =>
+        {
+            var action = stage.PlayerObject.AddComponent<LPPowerUpAction>();
+            action.Enabled = false;
+            return action;
+        });
         stage.InHost(() => stage.Stick.PowerUpAction = disc);
-        disc.Acting = true;
+        disc.IsActing = true;
         Assert.False(WalkUntilStuck(stage, 1.5f));
 
-        disc.Acting = false;
+        disc.IsActing = false;
         stage.Key("s", true);
         stage.Run(0.5f);
         stage.Key("s", false);
         Assert.True(WalkUntilStuck(stage));
 
-        disc.Acting = true;
+        disc.IsActing = true;
         stage.TapUnstick();
         stage.Run(0.5f);
         Assert.True(stage.Stick.isSticked);
         Assert.Equal(1, stage.Stick.UnstickPressedTimes);
         stage.InHost(() => stage.Stick.Unstick());
         Assert.False(stage.Stick.isSticked);
-    }
-
-    private sealed class DiscStandIn : Component, IStickingPowerUp
-    {
-        public bool Acting;
-
-        public bool IsActing => Acting;
-
-        public bool DisableSticking => true;
     }
 }

@@ -5,7 +5,6 @@ using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.Abilities;
 
-[Collection(InputManagerStatics.Name)]
 public sealed class ZoneTests
 {
     private static Action<Scene> SlowZone(bool restart, bool exitOnLeave = false) => scene =>
@@ -61,7 +60,13 @@ public sealed class ZoneTests
     public void ThePowerUpRunsThroughTheSlowZoneUntouched()
     {
         using var stage = new AbilityStage(SlowZone(restart: true), withSession: true);
-        stage.PlayerObject.GetComponent<DiscPowerUpStandIn>()!.acting = true;
+        stage.InHost(() =>
+        {
+            var disc = stage.PlayerObject.GetComponent<LPPowerUpAction>()!;
+            disc.ComboDuration = 60f;
+            disc._DoUnhoking();
+            return 0;
+        });
         stage.Key("w", true);
         stage.Run(2f);
         Assert.True(stage.PlayerPosition.Z > 3.5f);

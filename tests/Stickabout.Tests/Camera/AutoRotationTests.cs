@@ -4,7 +4,6 @@ using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.LevelCamera;
 
-[Collection(InputManagerStatics.Name)]
 public sealed class AutoRotationTests
 {
     private static CameraScene Scene() => new(configure: c =>

@@ -4,7 +4,6 @@ using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.LevelCamera;
 
-[Collection(InputManagerStatics.Name)]
 public sealed class CameraCollisionTests
 {
     private const float WallFace = -1.9f; // the wall's face toward the player

@@ -21,8 +21,7 @@ internal sealed class CameraScene : IDisposable
 
     public CameraScene(Action<Scene>? build = null, Action<TPSCameraController>? configure = null, bool fromTemplate = false, Func<SceneObject, TPSCameraController>? addController = null)
     {
-        KvInputManager.ResetForNewProcess();
-        Headless = new HeadlessHost();
+        Headless = GameHost.Headless();
         if (fromTemplate)
             Headless.Host.Scenes.AddContentFolder(Path.Combine(AppContext.BaseDirectory, "content", "base"));
         Headless.AddScene("Level", scene =>
@@ -83,7 +82,7 @@ internal sealed class CameraScene : IDisposable
 
     public void RunSeconds(float seconds) => Headless.RunFrames((int)MathF.Round(seconds * 60f));
 
-    public void Look(Vector2 axis) => KvInputManager.LookGamePadAxis = axis;
+    public void Look(Vector2 axis) => Host.Services.Get<InputValues>().LookGamePadAxis = axis;
 
     /// <summary>A static box collider; its centre and size in world units.</summary>
     public static BoxCollider Box(Scene scene, string name, Vector3 centre, Vector3 size, bool trigger = false, int layer = WallLayer)
@@ -102,8 +101,6 @@ internal sealed class CameraScene : IDisposable
 
     public void Dispose()
     {
-        using (Host.Enter())
-            KvInputManager.ResetForNewProcess();
         Headless.Dispose();
     }
 }

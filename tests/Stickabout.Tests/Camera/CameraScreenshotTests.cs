@@ -6,13 +6,6 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Stickabout.Tests.LevelCamera;
 
-/// <summary>Raylib has one window per process: window tests never run side by side.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameWindowCollection
-{
-    public const string Name = "Game window";
-}
-
 /// <summary>
 /// The rig from content/ framing a stand-in player (a capsule body with a head and eyes, tagged
 /// "Player") in a small yard, standing and running. Set STICKABOUT_SHOTS to a directory to keep the PNGs.
@@ -50,7 +43,7 @@ public sealed class CameraScreenshotTests : IDisposable
             LogToConsole = false,
             Seed = 1,
         };
-        host = new EngineHost(options, new SimulatedClock());
+        host = GameServices.Register(new EngineHost(options, new SimulatedClock()));
         var log = new LogCapture();
         host.Log.AddSink(log);
         host.Initialize();

@@ -12,7 +12,6 @@ public sealed class CountingCameraController : TPSCameraController
     public override void OnCameraStateChange() => Arrivals.Add(GetCurrentCameraState.Distance);
 }
 
-[Collection(InputManagerStatics.Name)]
 public sealed class CameraStateTriggerTests
 {
     private static readonly Vector3 Inside = new(0, 0, 10);

@@ -4,7 +4,6 @@ using Stickabout.Tests.Input;
 
 namespace Stickabout.Tests.LevelCamera;
 
-[Collection(InputManagerStatics.Name)]
 public sealed class SmallCameraComponentsTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Stickabout.Engine.Animation;
 namespace Stickabout.Tests.Character;
 
 /// <summary>The player's animator following the locomotion, the stick system and the session.</summary>
-[Collection(Input.InputManagerStatics.Name)]
 public sealed class AnimationTests
 {
     [Fact]
@@ -69,13 +68,22 @@ public sealed class AnimationTests
         FakeStickSystem? stick = null;
         var player = rig.SpawnPlayer(new Vector3(0f, 0.02f, 0f), o => stick = o.AddComponent<FakeStickSystem>());
         var animator = rig.InHost(() => player.GetComponentInChildren<Animator>()!);
-        var disc = rig.InHost(() => player.GetComponent<DiscPowerUpStandIn>()!);
+        var disc = rig.InHost(() => player.GetComponent<LPPowerUpAction>()!);
 
-        disc.acting = true;
+        rig.InHost(() =>
+        {
+            disc.ComboDuration = 60f;
+            disc._DoUnhoking();
+            return 0;
+        });
         rig.Headless.RunFrames(20);
         Assert.True(animator.GetBool("InPowerUp"));
         Assert.Equal("Disc", animator.CurrentStateName);
-        disc.acting = false;
+        rig.InHost(() =>
+        {
+            disc._DisableUnhooking();
+            return 0;
+        });
         rig.Headless.RunFrames(30);
 
         stick!.IsSticked = true;

@@ -14,8 +14,7 @@ internal sealed class CharacterRig : IDisposable
 {
     public CharacterRig(Action<Scene>? build = null, bool withContent = true)
     {
-        KvInputManager.ResetForNewProcess();
-        Headless = new HeadlessHost();
+        Headless = GameHost.Headless();
         if (withContent)
             PlaygroundPlay.AddGameContent(Headless.Host);
         Headless.AddScene("Rig", scene =>
@@ -63,8 +62,6 @@ internal sealed class CharacterRig : IDisposable
 
     public void Dispose()
     {
-        using (Host.Enter())
-            KvInputManager.ResetForNewProcess();
         Headless.Dispose();
     }
 }

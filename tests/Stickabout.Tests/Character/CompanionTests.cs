@@ -6,7 +6,6 @@ using Stickabout.Engine.Physics;
 namespace Stickabout.Tests.Character;
 
 /// <summary>The slip capsule, the ground fixer, the footstep loop and the end of a play.</summary>
-[Collection(Input.InputManagerStatics.Name)]
 public sealed class CompanionTests
 {
     [Fact]

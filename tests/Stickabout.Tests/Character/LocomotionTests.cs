@@ -4,7 +4,6 @@ using Stickabout.Engine;
 namespace Stickabout.Tests.Character;
 
 /// <summary>The player walking, running, turning and stopping in the playground, with input through the real frame loop.</summary>
-[Collection(Input.InputManagerStatics.Name)]
 public sealed class LocomotionTests
 {
     private const float Walk = 4.5f;
@@ -255,5 +254,27 @@ public sealed class LocomotionTests
         play.RunSeconds(0.5f);
         Assert.Equal(before, play.Position);
         Assert.Equal(Vector2.Zero, player.joystickValue);
+    }
+
+    [Fact]
+    public void JumpHeldThroughTheStartDelayDoesNothingUntilTheLevelStarts()
+    {
+        using var play = new PlaygroundPlay();
+        using (play.Host.Enter())
+            play.Host.Scenes.LoadScene(PlaygroundPlay.Scene);
+        Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<GameManager>()?.PlayerController is not null, 300));
+        var player = play.Player;
+        play.Hold("<Keyboard>/space");
+        int groundedFrames = 0;
+        while (!play.Session.IsGameStarted)
+        {
+            play.Headless.RunFrames(1);
+            Assert.False(player.IsJumping, "jumped during the start delay");
+            if (player.IsGrounded)
+                groundedFrames++;
+        }
+        Assert.True(groundedFrames > 5, $"only {groundedFrames} grounded frames in the start delay");
+        play.RunSeconds(0.1f);
+        Assert.True(player.IsJumping);
     }
 }

@@ -7,7 +7,7 @@ namespace Stickabout.Tests.Character;
 
 /// <summary>
 /// A headless play of the playground level from the content folder, with the session's game data.
-/// The input manager's values are process-wide, so plays run one at a time (see the collection).
+/// Each play is its own host with its own game services, so plays run side by side.
 /// </summary>
 internal sealed class PlaygroundPlay : IDisposable
 {
@@ -16,8 +16,7 @@ internal sealed class PlaygroundPlay : IDisposable
 
     public PlaygroundPlay()
     {
-        KvInputManager.ResetForNewProcess();
-        Headless = new HeadlessHost();
+        Headless = GameHost.Headless();
         Data = SessionContent.Install(Headless.Host);
         AddGameContent(Headless.Host);
     }
@@ -88,8 +87,6 @@ internal sealed class PlaygroundPlay : IDisposable
 
     public void Dispose()
     {
-        using (Host.Enter())
-            KvInputManager.ResetForNewProcess();
         Headless.Dispose();
     }
 

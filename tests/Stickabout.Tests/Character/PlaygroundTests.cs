@@ -7,7 +7,6 @@ using Stickabout.Engine.Storage;
 namespace Stickabout.Tests.Character;
 
 /// <summary>The playground level: its layout, and a play from the start to checkpoint 1, in process and as the real program.</summary>
-[Collection(Input.InputManagerStatics.Name)]
 public sealed class PlaygroundTests
 {
     [Fact]
@@ -160,7 +159,7 @@ public sealed class PlaygroundTests
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {errors}");
 
             // Read back with the game data asset the game played with: the profile keeps levels by place.
-            using var reader = new HeadlessHost();
+            using var reader = GameHost.Headless();
             var saved = SessionContent.Install(reader.Host);
             saved.Bind(new DataFiles(data), new GameLog());
             Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "no profile on disk: " + errors);

@@ -5,7 +5,6 @@ using Stickabout.Engine.Physics;
 namespace Stickabout.Tests.Character;
 
 /// <summary>Pushing a stuck item straight ahead, and the bare test controller.</summary>
-[Collection(Input.InputManagerStatics.Name)]
 public sealed class PushAndTestControllerTests
 {
     private static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);

@@ -7,7 +7,7 @@ namespace Stickabout.Tests.Character;
 /// The character drawn in the playground from the level camera, standing and running (under Xvfb:
 /// scripts/test). Set STICKABOUT_SHOTS to a directory to keep the pictures.
 /// </summary>
-[Collection(Input.InputManagerStatics.Name)]
+[Collection(GameWindowCollection.Name)]
 public sealed class ScreenshotTests
 {
     [Fact]

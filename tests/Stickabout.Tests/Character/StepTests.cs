@@ -5,7 +5,6 @@ using Stickabout.Engine.Physics;
 namespace Stickabout.Tests.Character;
 
 /// <summary>Step climbing: a flat top between the two heights lifts the character; a slope or a sill does not.</summary>
-[Collection(Input.InputManagerStatics.Name)]
 public sealed class StepTests
 {
     private const float MaxStep = 0.6f;

@@ -18,10 +18,10 @@ public sealed class WindowedLevel : IDisposable
 
     private WindowedLevel()
     {
-        KvInputManager.ResetForNewProcess();
         Host = new EngineHost(
             new HostOptions { Width = Width, Height = Height, DataDirectory = Path.Combine(directory, "data"), ConfigDirectory = Path.Combine(directory, "config"), LogToConsole = false, Seed = 1 },
             new SimulatedClock());
+        GameServices.Register(Host);
         Host.Log.AddSink(Log);
     }
 
@@ -91,8 +91,6 @@ public sealed class WindowedLevel : IDisposable
 
     public void Dispose()
     {
-        using (Host.Enter())
-            KvInputManager.ResetForNewProcess();
         Host.Dispose();
         try
         {

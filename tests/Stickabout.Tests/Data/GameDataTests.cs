@@ -83,7 +83,7 @@ public sealed class GameDataTests
     [Fact]
     public void CleanProgress_without_game_data_logs_and_keeps_the_record()
     {
-        using var host = new HeadlessHost();
+        using var host = GameHost.Headless();
         var level = new LevelData { progress = SaveFixture.FullRecord(2) };
         level.Bind(host.Host.Log);
         var before = level.progress;

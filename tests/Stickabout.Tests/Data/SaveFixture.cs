@@ -9,7 +9,7 @@ internal sealed class SaveFixture : IDisposable
 
     public SaveFixture(int levels = 3, int lifes = 3)
     {
-        Host = new HeadlessHost();
+        Host = GameHost.Headless();
         Data = NewGameData(levels, lifes);
         Data.Bind(Host.Host.Files, Host.Host.Log, Host.Host.Scenes, () => SaveDate);
     }

@@ -10,7 +10,7 @@ public sealed class DeviceDependentTests
     [InlineData(false, true)]
     public void ScreenByInputTypeNeedsBothObjects(bool setKeyboard, bool setGamepad)
     {
-        using var h = new HeadlessHost();
+        using var h = GameHost.Headless();
         SceneObject keyboard = null!, gamepad = null!;
         h.AddScene("s", s =>
         {
@@ -29,7 +29,7 @@ public sealed class DeviceDependentTests
     [Fact]
     public void KeyboardObjectShowsAndMarkerReportsNoGamepad()
     {
-        using var h = new HeadlessHost();
+        using var h = GameHost.Headless();
         SceneObject keyboard = null!, gamepad = null!;
         int disabled = 0, enabled = 0;
         h.AddScene("s", s =>
@@ -57,7 +57,7 @@ public sealed class DeviceDependentTests
     [InlineData(false, true, false)]
     public void HideMouseLocksTheCursorWhenCreated(bool onAwake, bool hide, bool locked)
     {
-        using var h = new HeadlessHost();
+        using var h = GameHost.Headless();
         h.Host.Input.CursorLocked = !hide && onAwake;
         h.AddScene("s", s =>
         {

@@ -17,7 +17,7 @@ public sealed class InputEventTests
     [Fact]
     public void ReenabledHostRaisesOncePerPress()
     {
-        using var h = new HeadlessHost();
+        using var h = GameHost.Headless();
         var log = new List<string>();
         SimpleInputEvent simple = null!;
         h.AddScene("s", s => simple = s.CreateObject("e").AddComponent<SimpleInputEvent>());
@@ -39,7 +39,7 @@ public sealed class InputEventTests
     [Fact]
     public void MultipleInputEventRaisesDownForEachOfItsInputs()
     {
-        using var h = new HeadlessHost();
+        using var h = GameHost.Headless();
         var log = new List<string>();
         int downs = 0, ups = 0;
         h.AddScene("s", s =>
@@ -63,7 +63,7 @@ public sealed class InputEventTests
     [Fact]
     public void MultipleActionEventForwardsOnceEnabled()
     {
-        using var h = new HeadlessHost();
+        using var h = GameHost.Headless();
         var log = new List<string>();
         var next = new MultipleActionEvent { Actions = [Event("<Keyboard>/d", log, "d"), Event("<Keyboard>/rightArrow", log, "right")] };
         int downs = 0;
@@ -79,7 +79,7 @@ public sealed class InputEventTests
     [Fact]
     public void BadPathIsLoggedAndTheEventStaysDeaf()
     {
-        using var h = new HeadlessHost();
+        using var h = GameHost.Headless();
         var log = new List<string>();
         h.AddScene("s", s =>
         {

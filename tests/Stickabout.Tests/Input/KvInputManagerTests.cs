@@ -6,28 +6,20 @@ using Stickabout.Engine.Input;
 
 namespace Stickabout.Tests.Input;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InputManagerStatics
-{
-    public const string Name = "KvInputManager statics";
-}
-
-/// <summary>The manager's state is process-wide, so these run one at a time, each as a fresh process would.</summary>
-[Collection(InputManagerStatics.Name)]
+/// <summary>The manager turns the actions into the running host's input values; each test has a fresh host.</summary>
 public sealed class KvInputManagerTests : IDisposable
 {
-    private readonly HeadlessHost h = new();
+    private readonly HeadlessHost h = GameHost.Headless();
+
+    private InputValues Values => h.Host.Services.Get<InputValues>();
 
     public KvInputManagerTests()
     {
-        KvInputManager.ResetForNewProcess();
         h.AddScene("Level", s => s.CreateObject("Input").AddComponent<KvInputManager>());
     }
 
     public void Dispose()
     {
-        using (h.Host.Enter())
-            KvInputManager.ResetForNewProcess();
         h.Dispose();
     }
 
@@ -59,13 +51,13 @@ public sealed class KvInputManagerTests : IDisposable
         else
             c.Write(new Vector2(value[0], value[1]));
         Frame();
-        Assert.Equal(expected, KvInputManager.MoveAxis);
+        Assert.Equal(expected, Values.MoveAxis);
         if (c.Kind == ControlKind.Vector2)
             c.Write(Vector2.Zero);
         else
             c.Write(0f);
         Frame();
-        Assert.Equal(Vector2.Zero, KvInputManager.MoveAxis);
+        Assert.Equal(Vector2.Zero, Values.MoveAxis);
     }
 
     [Fact]
@@ -75,8 +67,8 @@ public sealed class KvInputManagerTests : IDisposable
         var push = new List<bool>();
         void Record()
         {
-            unstick.Add(KvInputManager.UnstickButton);
-            push.Add(KvInputManager.PushUnsticked);
+            unstick.Add(Values.UnstickButton);
+            push.Add(Values.PushUnsticked);
         }
         Frame("<Keyboard>/v", 1f);
         Record();
@@ -104,22 +96,22 @@ public sealed class KvInputManagerTests : IDisposable
         for (int i = 0; i < 30; i++)
         {
             Frame();
-            unstickFrames += KvInputManager.UnstickButton ? 1 : 0;
-            Assert.True(KvInputManager.PushUnsticked);
+            unstickFrames += Values.UnstickButton ? 1 : 0;
+            Assert.True(Values.PushUnsticked);
         }
         Frame("<Keyboard>/v", 0f);
-        unstickFrames += KvInputManager.UnstickButton ? 1 : 0;
+        unstickFrames += Values.UnstickButton ? 1 : 0;
         Assert.Equal(0, unstickFrames);
-        Assert.False(KvInputManager.PushUnsticked);
+        Assert.False(Values.PushUnsticked);
 
         for (int tap = 0; tap < 3; tap++)
         {
             Frame("<Gamepad>/buttonEast", 1f);
-            unstickFrames += KvInputManager.UnstickButton ? 1 : 0;
+            unstickFrames += Values.UnstickButton ? 1 : 0;
             Frame("<Gamepad>/buttonEast", 0f);
-            unstickFrames += KvInputManager.UnstickButton ? 1 : 0;
+            unstickFrames += Values.UnstickButton ? 1 : 0;
             Frame();
-            unstickFrames += KvInputManager.UnstickButton ? 1 : 0;
+            unstickFrames += Values.UnstickButton ? 1 : 0;
         }
         Assert.Equal(3, unstickFrames);
     }
@@ -131,9 +123,9 @@ public sealed class KvInputManagerTests : IDisposable
     public void AnalogTriggerRunsOnlyPastHalfTravel(float travel, bool runs)
     {
         Frame("<Gamepad>/rightTrigger", travel);
-        Assert.Equal(runs, KvInputManager.RunButton);
+        Assert.Equal(runs, Values.RunButton);
         Frame("<Gamepad>/rightTrigger", 0f);
-        Assert.False(KvInputManager.RunButton);
+        Assert.False(Values.RunButton);
     }
 
     [Theory]
@@ -144,11 +136,11 @@ public sealed class KvInputManagerTests : IDisposable
         Frame(control, 1f);
         for (int i = 0; i < 20; i++)
         {
-            Assert.True(KvInputManager.JumpButton);
+            Assert.True(Values.JumpButton);
             Frame();
         }
         Frame(control, 0f);
-        Assert.False(KvInputManager.JumpButton);
+        Assert.False(Values.JumpButton);
     }
 
     [Theory]
@@ -158,9 +150,9 @@ public sealed class KvInputManagerTests : IDisposable
     public void ShouldersDriveTheTriggerFlags(string control, bool left, bool right)
     {
         Frame(control, 1f);
-        Assert.Equal((left, right), (KvInputManager.LeftShoulderButton, KvInputManager.RightShoulderButton));
+        Assert.Equal((left, right), (Values.LeftShoulderButton, Values.RightShoulderButton));
         Frame(control, 0f);
-        Assert.Equal((false, false), (KvInputManager.LeftShoulderButton, KvInputManager.RightShoulderButton));
+        Assert.Equal((false, false), (Values.LeftShoulderButton, Values.RightShoulderButton));
     }
 
     [Fact]
@@ -169,25 +161,25 @@ public sealed class KvInputManagerTests : IDisposable
         h.Host.Input.Write("<Mouse>/delta", new Vector2(3, -1));
         h.Host.Input.Write("<Gamepad>/rightStick", new Vector2(0, 1));
         Frame();
-        Assert.Equal(new Vector2(3, -1), KvInputManager.LookMouseAxis);
-        Assert.Equal(new Vector2(0, 1), KvInputManager.LookGamePadAxis);
+        Assert.Equal(new Vector2(3, -1), Values.LookMouseAxis);
+        Assert.Equal(new Vector2(0, 1), Values.LookGamePadAxis);
         Frame();
-        Assert.Equal(Vector2.Zero, KvInputManager.LookMouseAxis);
-        Assert.False(KvInputManager.IsUsingGamepad);
+        Assert.Equal(Vector2.Zero, Values.LookMouseAxis);
+        Assert.False(Values.IsUsingGamepad);
     }
 
     [Fact]
     public void SecondSceneKeepsTheWrapperAndRegistersNoSecondListener()
     {
-        var wrapper = KvInputManager.inputs;
+        var wrapper = Values.Actions;
         Assert.NotNull(wrapper);
         Frame("<Keyboard>/space", 1f);
         using (h.Host.Enter())
             h.World.UnloadScene(h.World.LoadedScenes.Single());
         h.AddScene("Level 2", s => s.CreateObject("Input").AddComponent<KvInputManager>());
         Frame();
-        Assert.Same(wrapper, KvInputManager.inputs);
-        Assert.True(KvInputManager.JumpButton);
+        Assert.Same(wrapper, Values.Actions);
+        Assert.True(Values.JumpButton);
         var player = wrapper!.Player;
         foreach (var action in new[] { player.LookMouse, player.LookGamePad, player.PushSticked, player.Run })
             Assert.Equal((0, 1, 1), ListenerCounts(action));

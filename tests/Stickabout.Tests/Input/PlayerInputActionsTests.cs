@@ -88,7 +88,7 @@ public sealed class PlayerInputActionsTests
     [InlineData("<Gamepad>/start")]
     public void EscapeAndStartBothPause(string control)
     {
-        using var h = new HeadlessHost();
+        using var h = GameHost.Headless();
         var actions = new PlayerInputActions();
         using (h.Host.Enter())
             actions.Enable();
@@ -100,7 +100,7 @@ public sealed class PlayerInputActionsTests
     [Fact]
     public void TwoWrappersKeepIndependentStates()
     {
-        using var h = new HeadlessHost();
+        using var h = GameHost.Headless();
         var shared = new PlayerInputActions();
         var own = new PlayerInputActions();
         using (h.Host.Enter())

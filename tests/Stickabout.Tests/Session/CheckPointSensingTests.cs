@@ -98,7 +98,7 @@ public class CheckPointSensingTests
     }
 
     [Fact]
-    public void Coming_near_a_used_checkpoint_again_moves_the_spawn_back_without_changing_the_index()
+    public void Coming_near_a_used_checkpoint_again_uses_it_but_never_moves_the_spawn_back()
     {
         using var play = new LevelPlay().Boot();
         var point = play.Mission.checkPoints[1];
@@ -114,7 +114,7 @@ public class CheckPointSensingTests
         Assert.Equal(nearBefore + 1, near);
         var record = play.SavedRecord();
         Assert.Equal(2, record.currentCheckPointIndex);
-        Assert.True(Vector3.Distance(LevelPlay.SpawnOf(1), record.PlayerSpawnPosition) < 1e-4f);
+        Assert.True(Vector3.Distance(LevelPlay.SpawnOf(2), record.PlayerSpawnPosition) < 1e-4f);
 
         play.RunSeconds(1.5f); // staying near does not repeat it
         Assert.Equal(nearBefore + 1, near);
@@ -122,7 +122,45 @@ public class CheckPointSensingTests
         Assert.False(point.PlayerIsNear);
         play.MovePlayerTo(LevelPlay.CheckPoint(1) + new Vector3(0f, 0f, 20f));
         Assert.Equal(nearBefore + 2, near);
-        Assert.Equal(3, play.SavedRecord().currentCheckPointIndex);
+        record = play.SavedRecord();
+        Assert.Equal(3, record.currentCheckPointIndex);
+        Assert.True(Vector3.Distance(LevelPlay.SpawnOf(3), record.PlayerSpawnPosition) < 1e-4f);
+    }
+
+    [Fact]
+    public void Walking_back_through_an_earlier_checkpoint_keeps_the_later_one()
+    {
+        using var play = new LevelPlay().Boot();
+        play.MovePlayerTo(LevelPlay.CheckPoint(3));
+        play.MovePlayerTo(LevelPlay.CheckPoint(1));
+        Assert.True(play.Mission.checkPoints[1].CheckPointUsed);
+        var record = play.SavedRecord();
+        Assert.Equal(3, record.currentCheckPointIndex);
+        Assert.True(Vector3.Distance(LevelPlay.SpawnOf(3), record.PlayerSpawnPosition) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_saved_index_beyond_the_chain_counts_as_its_last_checkpoint(bool sequential)
+    {
+        using var play = new LevelPlay().Boot();
+        var first = play.Session;
+        play.InHost(() =>
+        {
+            play.Record.currentCheckPointIndex = 9;
+            play.Data.SaveGame();
+            first.LoadScene(SessionContent.FirstLevelScene);
+            return 0;
+        });
+        play.WaitForLevelStart(first);
+        play.Mission.ForceSequencial = sequential;
+        int errors = play.Headless.Log.Texts(Stickabout.Engine.LogLevel.Error).Count();
+        Assert.Equal(4, play.Mission.CurrentCheckPointIndex);
+        Assert.Same(play.Mission.checkPoints[4], play.Mission.CurrentCheckPoint);
+        play.MovePlayerTo(LevelPlay.CheckPoint(1));
+        play.RunSeconds(0.5f);
+        Assert.Equal(errors, play.Headless.Log.Texts(Stickabout.Engine.LogLevel.Error).Count());
     }
 
     [Fact]

@@ -20,7 +20,7 @@ internal sealed class LevelPlay : IDisposable
 
     public LevelPlay()
     {
-        Headless = new HeadlessHost();
+        Headless = GameHost.Headless();
         Data = SessionContent.Install(Headless.Host, SessionContent.CreateGameData());
     }
 

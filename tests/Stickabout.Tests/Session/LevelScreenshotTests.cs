@@ -5,15 +5,8 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Stickabout.Tests.Session;
 
-/// <summary>Raylib has one window per process: window tests never run side by side.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SessionWindowCollection
-{
-    public const string Name = "Session window";
-}
-
 /// <summary>The first level drawn in a real window (under Xvfb): playing, paused, game over.</summary>
-[Collection(SessionWindowCollection.Name)]
+[Collection(GameWindowCollection.Name)]
 public sealed class LevelScreenshotTests
 {
     // The screens' palette (content/session/templates/LevelSession.template.json).
@@ -42,7 +35,7 @@ public sealed class LevelScreenshotTests
         Directory.CreateDirectory(OutputDirectory);
         try
         {
-            using var host = new EngineHost(options, new SimulatedClock());
+            using var host = GameServices.Register(new EngineHost(options, new SimulatedClock()));
             SessionContent.Install(host, SessionContent.CreateGameData());
             host.Initialize();
             using (host.Enter())

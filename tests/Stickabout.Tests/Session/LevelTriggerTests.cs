@@ -13,15 +13,24 @@ public class LevelTriggerTests
     public void Touching_the_hazard_loses_the_play_unless_the_disc_power_up_acts()
     {
         using var play = new LevelPlay().Boot();
-        var disc = play.Player.GetComponent<DiscPowerUpStandIn>()!;
-        disc.acting = true;
+        var disc = play.Player.GetComponent<LPPowerUpAction>()!;
+        play.InHost(() =>
+        {
+            disc.ComboDuration = 60f;
+            disc._DoUnhoking();
+            return 0;
+        });
         play.MovePlayerTo(Hazard);
         play.RunSeconds(0.2f);
         Assert.False(play.Session.IsGameOver);
 
         // Leaving and coming back a frame after the effect ended loses the play.
         play.MovePlayerTo(Hazard + new Vector3(0f, 0f, 10f));
-        disc.acting = false;
+        play.InHost(() =>
+        {
+            disc._DisableUnhooking();
+            return 0;
+        });
         play.MovePlayerTo(Hazard);
         Assert.True(play.Session.IsGameOver);
         Assert.Equal(2, play.SavedRecord().currentLifesAmount);

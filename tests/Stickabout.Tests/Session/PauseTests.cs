@@ -133,5 +133,39 @@ public class PauseTests
         Assert.NotNull(play.Data.onLoadMainMenu);
     }
 
+    [Fact]
+    public void Showing_and_hiding_the_configuration_screen_raises_the_open_and_exit_settings_events()
+    {
+        using var play = new LevelPlay().Boot();
+        var first = play.Session;
+        var withSettings = new Stickabout.Engine.Scenes.CodeSceneSource();
+        withSettings.Add(SessionContent.FirstLevelScene, scene =>
+        {
+            play.BuildFromFile(scene);
+            var session = scene.RootObjects.Select(r => r.GetComponentInChildren<GameManager>(true)).First(m => m is not null)!;
+            session.ui.settings = scene.CreateObject("Settings").AddComponent<GameConfigManager>();
+        });
+        play.Host.Scenes.AddSource(withSettings);
+        play.InHost(() =>
+        {
+            first.LoadScene(SessionContent.FirstLevelScene);
+            return 0;
+        });
+        var level = play.WaitForLevelStart(first);
+        int opened = 0, exited = 0;
+        level.events.onOpenSettings.AddListener(() => opened++);
+        level.events.onExitSettings.AddListener(() => exited++);
+        var screen = level.ui.settings!.SceneObject;
+        Assert.False(screen.ActiveSelf);
+
+        play.InHost(() =>
+        {
+            screen.SetActive(true);
+            screen.SetActive(false);
+            return 0;
+        });
+        Assert.Equal((1, 1), (opened, exited));
+    }
+
     private sealed class SettingsScreenStandIn : Stickabout.Engine.Component;
 }

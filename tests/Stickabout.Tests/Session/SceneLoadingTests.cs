@@ -6,7 +6,7 @@ public class SceneLoadingTests
 {
     private static (HeadlessHost Host, LoadScreenManager Screen) LoadingScreen(float minLoadingTime)
     {
-        var headless = new HeadlessHost();
+        var headless = GameHost.Headless();
         LoadScreenManager screen = null!;
         headless.AddScene("Loading", scene =>
         {

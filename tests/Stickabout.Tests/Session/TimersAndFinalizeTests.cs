@@ -6,35 +6,27 @@ namespace Stickabout.Tests.Session;
 
 public class TimersAndFinalizeTests
 {
-    private sealed class TwoTimers : Component, ILevelTimers
-    {
-        public float[] current = [60f, 30f];
-
-        public int TimerCount => 2;
-
-        public float SecondsToCount(int timer) => timer == 0 ? 60f : 30f;
-
-        public float CurrentTime(int timer) => current[timer];
-    }
-
     private sealed class Fluffy : Component, IFluffyPerson;
 
     [Fact]
     public void Timers_start_full_are_refilled_at_checkpoints_and_kept_by_a_manual_save()
     {
         using var play = new LevelPlay();
-        TwoTimers timers = null!;
+        TimerEvent timers = null!;
         var withTimers = new CodeSceneSource();
         withTimers.Add(SessionContent.FirstLevelScene, scene =>
         {
             play.BuildFromFile(scene);
-            timers = scene.CreateObject("Timers").AddComponent<TwoTimers>();
+            timers = scene.CreateObject("Timers").AddComponent<TimerEvent>();
+            // Paused: they keep the values the test gives them.
+            timers.Timers = [new Timer { CountDownTimer = true, SecondsToCount = 60f }, new Timer { CountDownTimer = true, SecondsToCount = 30f }];
         });
         play.Host.Scenes.AddSource(withTimers);
         play.Boot();
         Assert.Equal([60f, 30f], play.Record.levelTimers!);
 
-        timers.current = [12f, 5f];
+        timers.Timers[0].CurrentTime = 12f;
+        timers.Timers[1].CurrentTime = 5f;
         play.MovePlayerTo(LevelPlay.CheckPoint(1));
         Assert.Equal([60f, 30f], play.SavedRecord().levelTimers!);
 

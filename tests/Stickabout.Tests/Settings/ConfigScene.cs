@@ -8,7 +8,7 @@ internal sealed class ConfigScene : IDisposable
 {
     public ConfigScene(bool withVolume = true, string? directory = null, Action<Scene>? build = null)
     {
-        Headless = new HeadlessHost(directory: directory);
+        Headless = GameHost.Headless(directory: directory);
         Headless.AddScene("Level", scene =>
         {
             var config = scene.CreateObject("Config");

@@ -25,6 +25,10 @@ internal sealed class LitShader : IDisposable
         FogRange = Loc("fogRange");
         LightVP = Loc("lightVP");
         ShadowTexel = Loc("shadowTexel");
+        SpotPos = Loc("spotPos");
+        SpotDir = Loc("spotDir");
+        SpotColor = Loc("spotColor");
+        SpotShape = Loc("spotShape");
         if (shadows)
         {
             unsafe
@@ -51,6 +55,10 @@ internal sealed class LitShader : IDisposable
     public int FogRange { get; }
     public int LightVP { get; }
     public int ShadowTexel { get; }
+    public int SpotPos { get; }
+    public int SpotDir { get; }
+    public int SpotColor { get; }
+    public int SpotShape { get; }
 
     public unsafe void SetShadowMap(Texture2D depth) => Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = depth;
 

@@ -139,6 +139,8 @@ public sealed class RaylibRenderer : RendererBase
         if (!open || scene is null || effects is null)
             return;
         HandleFullscreenKeys();
+        if (Rl.IsKeyPressed(KeyboardKey.F3))
+            host.Navigation.ShowDebugView = !host.Navigation.ShowDebugView;
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
         bool bloom = Bloom.Active && effects.IsValid;
@@ -167,6 +169,8 @@ public sealed class RaylibRenderer : RendererBase
             effects.Present(width, height, Bloom, bloom);
         else
             DrawCameras(width, height);
+        if (Tint is { Color.A: > 0f } tint)
+            Rl.DrawRectangle(0, 0, width, height, GlSpace.ToRaylib(tint.Color));
         host.UI.Draw();
         OverlayDrawer.Draw(Overlay);
         if (captureRequested || (host.Options.Screenshot is not null && host.Options.Frames == host.Time.FrameCount))

@@ -153,12 +153,27 @@ internal sealed class SceneDrawer : IDisposable
         var fog = GlSpace.ToVector(env.FogColor) with { W = env.FogEnabled ? 1f : 0f };
         lit.Set(lit.FogColor, fog);
         lit.Set(lit.FogRange, new Vector2(env.FogStart, env.FogEnd));
+        SetSpotUniforms(renderer.Spot);
         if (lit == shadowed && Shadows is { } shadows)
         {
             lit.Set(lit.ShadowTexel, 1f / shadows.Size);
             Raylib_cs.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, shadows.LightViewProjection);
             lit.SetShadowMap(shadows.DepthTexture);
         }
+    }
+
+    private void SetSpotUniforms(Light? spot)
+    {
+        if (spot is null || spot.Range <= 0f)
+        {
+            lit.Set(lit.SpotShape, Vector3.Zero);
+            return;
+        }
+        float half = Math.Clamp(spot.SpotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+        lit.Set(lit.SpotPos, GlSpace.Point(spot.Transform.Position));
+        lit.Set(lit.SpotDir, Vector3.Normalize(GlSpace.Point(spot.Direction)));
+        lit.Set(lit.SpotColor, GlSpace.Rgb(spot.Color) * spot.Intensity);
+        lit.Set(lit.SpotShape, new Vector3(MathF.Cos(half), MathF.Cos(half * 0.8f), spot.Range));
     }
 
     private unsafe void DrawBatch(Engine.Rendering.Mesh mesh, Material? material, int part, Matrix4x4[] transforms, int count, RenderStats stats)

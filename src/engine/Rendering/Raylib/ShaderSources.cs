@@ -50,6 +50,10 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
+        uniform vec3 spotPos;
+        uniform vec3 spotDir;
+        uniform vec3 spotColor;
+        uniform vec3 spotShape; // cos of the outer edge, cos of the inner edge, range
         out vec4 finalColor;
         #ifdef SHADOWS
         in vec4 fragLightPos;
@@ -75,7 +79,16 @@ internal static class ShaderSources
         #ifdef SHADOWS
             if (diffuse > 0.0) diffuse *= lit(0.0015 + 0.003 * (1.0 - diffuse));
         #endif
-            vec3 color = tex.rgb * (ambient + lightColor * diffuse) + emission;
+            vec3 spot = vec3(0.0);
+            if (spotShape.z > 0.0) {
+                vec3 toLight = spotPos - fragPosition;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 0.0001);
+                float cone = smoothstep(spotShape.x, spotShape.y, dot(-l, spotDir));
+                float fade = clamp(1.0 - d / spotShape.z, 0.0, 1.0);
+                spot = spotColor * (max(dot(n, l), 0.0) * cone * fade * fade);
+            }
+            vec3 color = tex.rgb * (ambient + lightColor * diffuse + spot) + emission;
             if (fogColor.a > 0.0) {
                 float fog = clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color = mix(color, fogColor.rgb, fog);

@@ -16,6 +16,8 @@ internal sealed class UIPainter
     private Canvas canvas = null!;
     private Vector2 screen;
     private uint boundTexture;
+    private Matrix3x2 turn = Matrix3x2.Identity;
+    private bool turned;
 
     public UIPainter(UIFonts fonts) => this.fonts = fonts;
 
@@ -40,8 +42,11 @@ internal sealed class UIPainter
                 if (clip >= 0)
                     BeginClip(target.Clips[clip]);
             }
+            turn = item.Graphic.RectTransform.DrawMatrix;
+            turned = !turn.IsIdentity;
             item.Graphic.Draw(this);
         }
+        turned = false;
         if (clip >= 0)
             EndClip();
         Flush();
@@ -193,6 +198,8 @@ internal sealed class UIPainter
 
     private void Vertex(Vector2 canvasPoint, Vector2 uv)
     {
+        if (turned)
+            canvasPoint = Vector2.Transform(canvasPoint, turn);
         var p = canvas.CanvasToScreen(canvasPoint, screen);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);

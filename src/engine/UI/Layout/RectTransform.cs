@@ -6,8 +6,10 @@ namespace Stickabout.Engine.UI;
 /// Where a UI element sits inside its parent's rectangle. Anchors are fractions of the parent's
 /// rectangle (0,0 top-left, 1,1 bottom-right); the element's size is the span between its anchors
 /// plus <see cref="SizeDelta"/>, and its pivot sits <see cref="AnchoredPosition"/> away from the
-/// anchors' pivot point. The object's local scale (x, y) scales the element about its pivot.
-/// Rotation is not applied to UI. Layout is recomputed by the UI system every frame.
+/// anchors' pivot point. The object's local scale (x, y) scales the element about its pivot, and
+/// its local rotation about z turns it (and its children) about the pivot when drawn and hit:
+/// positive angles turn counter-clockwise on screen. Layout itself ignores rotation, as anchors are
+/// axis-aligned. Layout is recomputed by the UI system every frame.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -38,6 +40,20 @@ public sealed class RectTransform : Component
     // Parent-local to canvas mapping: canvas = local * scale + offset.
     internal Vector2 MapScale { get; private set; } = Vector2.One;
     internal Vector2 MapOffset { get; private set; }
+
+    /// <summary>Canvas to drawn canvas point: the rotations of this element and those above it, about their pivots.</summary>
+    internal Matrix3x2 DrawMatrix { get; private set; } = Matrix3x2.Identity;
+
+    /// <summary>The turn about z, in degrees, taken from the object's local rotation.</summary>
+    public float RotationZ
+    {
+        get
+        {
+            var x = Vector3.Transform(Vector3.UnitX, Transform.LocalRotation);
+            return MathF.Atan2(x.Y, x.X) * (180f / MathF.PI);
+        }
+        set => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * (MathF.PI / 180f));
+    }
 
     /// <summary>Top-left corner offset from the top-left anchor.</summary>
     public Vector2 OffsetMin
@@ -95,7 +111,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Lays this element out in <paramref name="parentRect"/> (parent-local, unscaled) mapped to canvas by the parent's mapping.</summary>
-    internal void Layout(UIRect parentRect, Vector2 parentScale, Vector2 parentOffset)
+    internal void Layout(UIRect parentRect, Vector2 parentScale, Vector2 parentOffset, in Matrix3x2 parentDraw)
     {
         var anchorMinPos = parentRect.PointAt(AnchorMin);
         var anchorMaxPos = parentRect.PointAt(AnchorMax);
@@ -116,6 +132,16 @@ public sealed class RectTransform : Component
             csize.Y >= 0 ? cmin.Y : cmin.Y + csize.Y,
             MathF.Abs(csize.X),
             MathF.Abs(csize.Y));
+
+        var q = Transform.LocalRotation;
+        if (q.Z == 0f && q.X == 0f && q.Y == 0f)
+        {
+            DrawMatrix = parentDraw;
+            return;
+        }
+        // Canvas y runs down, so a counter-clockwise turn on screen is a negative angle here.
+        var canvasPivot = pivotPos * parentScale + parentOffset;
+        DrawMatrix = Matrix3x2.CreateRotation(-RotationZ * (MathF.PI / 180f), canvasPivot) * parentDraw;
     }
 
     internal void LayoutAsRoot(UIRect rect)
@@ -124,5 +150,6 @@ public sealed class RectTransform : Component
         CanvasRect = rect;
         MapScale = Vector2.One;
         MapOffset = Vector2.Zero;
+        DrawMatrix = Matrix3x2.Identity;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Stickabout.Engine;
 using Stickabout.Engine.Rendering;
 
@@ -8,8 +7,6 @@ using Stickabout.Engine.Rendering;
 /// </summary>
 public class PrimitiveLook : Component
 {
-    private static readonly ConditionalWeakTable<EngineHost, Dictionary<(PrimitiveType, int), Mesh>> Meshes = new();
-
     public PrimitiveType Shape = PrimitiveType.Sphere;
     public Color Tint = Color.White;
 
@@ -40,7 +37,7 @@ public class PrimitiveLook : Component
     // One mesh per shape and host: the window uploads each mesh once.
     private static Mesh SharedMesh(EngineHost host, PrimitiveType shape, int detail)
     {
-        var meshes = Meshes.GetOrCreateValue(host);
+        var meshes = host.Services.Get<PrimitiveMeshes>().ByShape;
         lock (meshes)
         {
             if (!meshes.TryGetValue((shape, detail), out var mesh))

@@ -75,6 +75,7 @@ public static class SessionContent
             host.Assets.Register(data);
         }
         data.Bind(host);
+        host.Services.Get<SessionInstances>().GameData = data;
         return data;
     }
 }

@@ -13,25 +13,9 @@ public interface IHookCarrier
     float ChangeColliderScaleIntensity { get; set; }
 }
 
-/// <summary>The disc power-up of the player: hazards spare the player while it acts.</summary>
-public interface IDiscPowerUp
-{
-    bool IsActing { get; }
-}
-
 /// <summary>A fluffy person of the crowd, as the end of a level clears it.</summary>
 public interface IFluffyPerson
 {
-}
-
-/// <summary>The level's timers, stored in the level record.</summary>
-public interface ILevelTimers
-{
-    int TimerCount { get; }
-
-    float SecondsToCount(int timer);
-
-    float CurrentTime(int timer);
 }
 
 /// <summary>The ad service as the game-over screen sees it.</summary>

@@ -11,11 +11,3 @@ public sealed class HookCountStandIn : Component, IHookCarrier
 
     public float ChangeColliderScaleIntensity { get; set; } = 1f;
 }
-
-/// <summary>Stand-in for the player's disc power-up; hazards read <see cref="IsActing"/>.</summary>
-public sealed class DiscPowerUpStandIn : Component, IDiscPowerUp
-{
-    public bool acting;
-
-    public bool IsActing => acting;
-}

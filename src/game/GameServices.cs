@@ -1,0 +1,30 @@
+using KvSystem.KvInputManager;
+using Stickabout.Engine;
+
+/// <summary>
+/// Registers the game's shared state with a host when the game starts, and finds the running host's
+/// services for the class-wide accessors (<c>KvInputManager.MoveAxis</c>, <c>LevelManager.GameManagerInstance</c>,
+/// <c>GameManager.CurrentScene</c>, the <c>GameConfigManager</c> values). See docs/ARCHITECTURE.md, "Host services".
+/// </summary>
+public static class GameServices
+{
+    /// <summary>Registers every game service with <paramref name="host"/>; once per host, before its first scene.</summary>
+    public static EngineHost Register(EngineHost host)
+    {
+        var services = host.Services;
+        services.Register(new InputValues());
+        services.Register(new SessionInstances());
+        services.Register(new ConfigChecks());
+        services.Register(new PrimitiveMeshes());
+        return host;
+    }
+
+    /// <summary>The host whose frame runs on this thread; throws when none does.</summary>
+    public static EngineHost RunningHost => EngineHost.Current
+        ?? throw new InvalidOperationException("Class-wide game state belongs to the engine host running the frame; none is running on this thread (tests: use host.Enter()).");
+
+    /// <summary>The running host's <typeparamref name="T"/>.</summary>
+    public static T Running<T>()
+        where T : class
+        => RunningHost.Services.Get<T>();
+}

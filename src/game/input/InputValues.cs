@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace KvSystem.KvInputManager;
+
+/// <summary>
+/// The input snapshot of one run: the "Player" action wrapper and the plain values gameplay reads
+/// through <see cref="KvInputManager"/>'s class-wide accessors. A host service.
+/// </summary>
+public sealed class InputValues : IDisposable
+{
+    public PlayerInputActions? Actions;
+
+    public Vector2 MoveAxis;
+    public Vector2 LookGamePadAxis;
+    public Vector2 LookMouseAxis;
+    public bool JumpButton;
+    public bool RunButton;
+    public bool UnstickButton;
+    public bool PushUnsticked;
+    public bool LeftShoulderButton;
+    public bool RightShoulderButton;
+    public bool IsUsingGamepad;
+
+    public void Dispose()
+    {
+        Actions?.Dispose();
+        Actions = null;
+    }
+}
