@@ -15,15 +15,7 @@ public sealed class AudioSystem : IDisposable
     private IAudioDevice? device;
     private float masterVolume = 1f;
 
-    /// <summary>Sound descriptions named this way can be given to scene settings as assets ({ "asset": "sounds/x.sound.json" }).</summary>
-    public const string SoundAssetExtension = ".sound.json";
-
-    internal AudioSystem(EngineHost host)
-    {
-        Host = host;
-        // A sound that cannot be read stays a plain file: the scene then reports the wrong kind.
-        host.Assets.RegisterLoader(SoundAssetExtension, (path, _) => (Content.Asset?)LoadClip(path) ?? new Content.FileAsset { FilePath = path });
-    }
+    internal AudioSystem(EngineHost host) => Host = host;
 
     internal EngineHost Host { get; }
 

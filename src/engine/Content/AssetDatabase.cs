@@ -58,10 +58,7 @@ public sealed class AssetDatabase
         }
     }
 
-    /// <summary>
-    /// Teaches the database a file format: <paramref name="load"/> gets the full path and the id. A
-    /// double extension (".sound.json") is matched before the last one (".json").
-    /// </summary>
+    /// <summary>Teaches the database a file format: <paramref name="load"/> gets the full path and the id.</summary>
     public void RegisterLoader(string extension, Func<string, string, Asset> load) => loaders[extension] = load;
 
     /// <summary>
@@ -161,7 +158,7 @@ public sealed class AssetDatabase
         problem = null;
         if (Files.Find(id + DataAssetSuffix) is { } dataPath)
             return LoadDataAsset(id, dataPath, out problem);
-        if (Files.Find(id) is { } path && (loaders.TryGetValue(FullExtension(path), out var load) || loaders.TryGetValue(Path.GetExtension(path), out load)))
+        if (Files.Find(id) is { } path && loaders.TryGetValue(Path.GetExtension(path), out var load))
         {
             var asset = load(path, id);
             asset.Id = id;
@@ -173,14 +170,6 @@ public sealed class AssetDatabase
             return new FileAsset { Id = id, Name = Path.GetFileNameWithoutExtension(raw), FilePath = raw };
         problem = $"reference to nothing: no asset '{id}'";
         return null;
-    }
-
-    // "x.sound.json" gives ".sound.json", so a format can claim a double extension over ".json".
-    private static string FullExtension(string path)
-    {
-        string name = Path.GetFileName(path);
-        int dot = name.IndexOf('.');
-        return dot > 0 ? name[dot..] : "";
     }
 
     /// <summary>Reads {"kind": "...", "name": "...", "settings": {...}} into a new asset of that kind.</summary>

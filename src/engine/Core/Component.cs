@@ -74,6 +74,12 @@ public abstract class Component
     internal bool EnableCalled { get; set; }
     internal bool StartQueued { get; set; }
     internal int UpdateSlot { get; set; } = -1;
+
+    /// <summary>True from joining the game systems of its kind until leaving them.</summary>
+    internal bool InSystems { get; set; }
+
+    /// <summary>Place in find order, set when the world's find index is built.</summary>
+    internal int FindOrder { get; set; }
     internal int FixedUpdateSlot { get; set; } = -1;
     internal int LateUpdateSlot { get; set; } = -1;
 

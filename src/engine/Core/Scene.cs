@@ -65,10 +65,17 @@ public sealed class Scene
     internal void AddRootInternal(SceneObject obj)
     {
         if (!roots.Contains(obj))
+        {
             roots.Add(obj);
+            World.TouchHierarchy();
+        }
     }
 
-    internal void RemoveRootInternal(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRootInternal(SceneObject obj)
+    {
+        if (roots.Remove(obj))
+            World.TouchHierarchy();
+    }
 
     internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
 
@@ -77,5 +84,6 @@ public sealed class Scene
         if (!roots.Remove(obj))
             return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+        World.TouchHierarchy();
     }
 }

@@ -24,7 +24,19 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = DefaultTag;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value)
+                return;
+            tag = value;
+            Scene?.World.TouchHierarchy();
+        }
+    }
+
+    private string tag = DefaultTag;
 
     public int Layer
     {
@@ -85,11 +97,16 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
         components.Add(component);
+        Scene?.World.TouchHierarchy();
         World?.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (components.Remove(component))
+            Scene?.World.TouchHierarchy();
+    }
 
     public T? GetComponent<T>()
         where T : class
@@ -208,6 +225,11 @@ public sealed class SceneObject
 
     internal void SetSceneRecursive(Scene? scene)
     {
+        if (Scene != scene)
+        {
+            Scene?.World.TouchHierarchy();
+            scene?.World.TouchHierarchy();
+        }
         Scene = scene;
         foreach (var child in Transform.Children)
             child.SceneObject.SetSceneRecursive(scene);

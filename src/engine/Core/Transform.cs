@@ -218,6 +218,7 @@ public sealed class Transform
         oldParent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        SceneObject.Scene?.World.TouchHierarchy();
         if (worldPositionStays)
         {
             localPosition = parent is null ? position : Vector3.Transform(position, Invert(parent.WorldMatrix));
@@ -246,6 +247,7 @@ public sealed class Transform
             }
             Parent.children.Remove(this);
             Parent.children.Insert(Math.Clamp(value, 0, Parent.children.Count), this);
+            SceneObject.Scene?.World.TouchHierarchy();
         }
     }
 
@@ -285,7 +287,11 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachChildInternal(Transform child) => children.Remove(child);
+    internal void DetachChildInternal(Transform child)
+    {
+        if (children.Remove(child))
+            SceneObject.Scene?.World.TouchHierarchy();
+    }
 
     internal void CopyLocalFrom(Transform source)
     {

@@ -3,19 +3,34 @@ namespace Stickabout.Engine;
 /// <summary>Finding objects and components across all loaded scenes, in scene order, depth first.</summary>
 public sealed partial class World
 {
+    private readonly FindIndex index = new();
+
+    /// <summary>Marks the find index stale: the hierarchy, an object's components or tag, or the loaded scenes changed.</summary>
+    internal void TouchHierarchy() => index.Touch();
+
+    /// <summary>The first component that is a <typeparamref name="T"/> on an active object (any object with <paramref name="includeInactive"/>), in find order.</summary>
     public T? FindFirst<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in scenes)
+        index.EnsureBuilt(scenes);
+        var buckets = index.BucketsFor(typeof(T));
+        Component? best = null;
+        for (int b = 0; b < buckets.Length; b++)
         {
-            foreach (var root in scene.RootObjects)
+            var list = buckets[b];
+            for (int i = 0; i < list.Count; i++)
             {
-                var found = FindFirstIn<T>(root, includeInactive);
-                if (found is not null)
-                    return found;
+                var c = list[i];
+                if (best is not null && c.FindOrder >= best.FindOrder)
+                    break; // the lists are in find order: nothing later in this one can win
+                if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy))
+                {
+                    best = c;
+                    break;
+                }
             }
         }
-        return null;
+        return best as T;
     }
 
     public List<T> FindAll<T>(bool includeInactive = false)
@@ -26,27 +41,41 @@ public sealed partial class World
         return results;
     }
 
+    /// <summary>Adds every component that is a <typeparamref name="T"/> (on active objects unless <paramref name="includeInactive"/>) to <paramref name="results"/>, in find order.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in scenes)
+        index.EnsureBuilt(scenes);
+        var buckets = index.BucketsFor(typeof(T));
+        int first = results.Count;
+        int filled = 0;
+        for (int b = 0; b < buckets.Length; b++)
         {
-            foreach (var root in scene.RootObjects)
-                FindAllIn(root, includeInactive, results);
+            var list = buckets[b];
+            int before = results.Count;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy))
+                    results.Add((T)(object)c);
+            }
+            if (results.Count > before)
+                filled++;
         }
+        if (filled > 1)
+            results.Sort(first, results.Count - first, FindOrderComparer<T>.Instance);
     }
 
     /// <summary>The first active object with the tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in scenes)
+        index.EnsureBuilt(scenes);
+        if (index.Tagged(tag) is not { } list)
+            return null;
+        for (int i = 0; i < list.Count; i++)
         {
-            foreach (var root in scene.RootObjects)
-            {
-                var found = FindTagIn(root, tag);
-                if (found is not null)
-                    return found;
-            }
+            if (list[i].ActiveInHierarchy)
+                return list[i];
         }
         return null;
     }
@@ -54,10 +83,14 @@ public sealed partial class World
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var results = new List<SceneObject>();
-        foreach (var scene in scenes)
+        index.EnsureBuilt(scenes);
+        if (index.Tagged(tag) is { } list)
         {
-            foreach (var root in scene.RootObjects)
-                FindAllTagIn(root, tag, results);
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].ActiveInHierarchy)
+                    results.Add(list[i]);
+            }
         }
         return results;
     }
@@ -88,58 +121,6 @@ public sealed partial class World
         return null;
     }
 
-    private static T? FindFirstIn<T>(SceneObject obj, bool includeInactive)
-        where T : class
-    {
-        if (!includeInactive && !obj.ActiveInHierarchy)
-            return null;
-        var own = obj.GetComponent<T>();
-        if (own is not null)
-            return own;
-        foreach (var child in obj.Transform.Children)
-        {
-            var found = FindFirstIn<T>(child.SceneObject, includeInactive);
-            if (found is not null)
-                return found;
-        }
-        return null;
-    }
-
-    private static void FindAllIn<T>(SceneObject obj, bool includeInactive, List<T> results)
-        where T : class
-    {
-        if (!includeInactive && !obj.ActiveInHierarchy)
-            return;
-        obj.GetComponents(results);
-        foreach (var child in obj.Transform.Children)
-            FindAllIn(child.SceneObject, includeInactive, results);
-    }
-
-    private static SceneObject? FindTagIn(SceneObject obj, string tag)
-    {
-        if (!obj.ActiveInHierarchy)
-            return null;
-        if (obj.Tag == tag)
-            return obj;
-        foreach (var child in obj.Transform.Children)
-        {
-            var found = FindTagIn(child.SceneObject, tag);
-            if (found is not null)
-                return found;
-        }
-        return null;
-    }
-
-    private static void FindAllTagIn(SceneObject obj, string tag, List<SceneObject> results)
-    {
-        if (!obj.ActiveInHierarchy)
-            return;
-        if (obj.Tag == tag)
-            results.Add(obj);
-        foreach (var child in obj.Transform.Children)
-            FindAllTagIn(child.SceneObject, tag, results);
-    }
-
     private static SceneObject? FindNameIn(SceneObject obj, string name)
     {
         if (!obj.ActiveInHierarchy)
@@ -153,5 +134,13 @@ public sealed partial class World
                 return found;
         }
         return null;
+    }
+
+    private sealed class FindOrderComparer<T> : IComparer<T>
+        where T : class
+    {
+        public static readonly FindOrderComparer<T> Instance = new();
+
+        public int Compare(T? x, T? y) => ((Component)(object)x!).FindOrder.CompareTo(((Component)(object)y!).FindOrder);
     }
 }

@@ -47,6 +47,7 @@ public sealed partial class World
     {
         var scene = new Scene(this, name) { IsLive = true };
         scenes.Add(scene);
+        TouchHierarchy();
         activeScene ??= scene;
         return scene;
     }
@@ -62,6 +63,7 @@ public sealed partial class World
             return;
         scene.IsLive = true;
         scenes.Add(scene);
+        TouchHierarchy();
         activeScene ??= scene;
         RefreshActivation(scene.RootObjects);
     }
@@ -75,6 +77,7 @@ public sealed partial class World
             DestroyImmediate(root);
         scene.IsLive = false;
         scenes.Remove(scene);
+        TouchHierarchy();
         if (activeScene == scene)
             activeScene = scenes.Count > 0 ? scenes[0] : null;
     }
@@ -223,6 +226,11 @@ public sealed partial class World
             fixedUpdates.Add(c);
         if (info.HasLateUpdate && c.LateUpdateSlot < 0)
             lateUpdates.Add(c);
+        if (!c.InSystems)
+        {
+            c.InSystems = true;
+            JoinSystems(c);
+        }
     }
 
     private void RemoveFromUpdateLists(Component c)
@@ -230,6 +238,11 @@ public sealed partial class World
         updates.Remove(c);
         fixedUpdates.Remove(c);
         lateUpdates.Remove(c);
+        if (c.InSystems)
+        {
+            c.InSystems = false;
+            LeaveSystems(c);
+        }
     }
 
     // ---- Update phases ----------------------------------------------------------------------

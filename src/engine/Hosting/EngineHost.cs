@@ -159,10 +159,12 @@ public sealed class EngineHost : IDisposable
 
         World.RunStarts();
         World.RunUpdate();
+        World.RunSystems(SystemPhase.Update);
         Routines.ResumeFrame();
         Invokes.Run();
         World.RunDelayedDestroys();
         World.RunLateUpdate();
+        World.RunSystems(SystemPhase.AfterUpdate);
 
         Audio.Update();
         Navigation.DrawDebugView(Renderer.Debug);
@@ -193,6 +195,7 @@ public sealed class EngineHost : IDisposable
             steps++;
             Time.BeginFixedStep();
             World.RunFixedUpdate();
+            World.RunSystems(SystemPhase.PhysicsStep);
             Physics.Step(step);
             Time.EndFixedStep();
             Routines.ResumePhysicsStep();

@@ -46,6 +46,13 @@ public sealed class Canvas : Component
     [Serialized]
     public bool HideWhenTurnedAway { get; set; }
 
+    /// <summary>
+    /// A world-space board drawn in the overlays' order (by <see cref="SortOrder"/>) rather than
+    /// before them: a 3D HUD piece seen through its own <see cref="ViewProjection"/>.
+    /// </summary>
+    [Serialized]
+    public bool DrawWithOverlays { get; set; }
+
     /// <summary>True when a world-space board shows its back to the view, from the last layout.</summary>
     public bool IsTurnedAway { get; private set; }
 

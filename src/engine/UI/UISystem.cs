@@ -108,7 +108,7 @@ public sealed partial class UISystem : IDisposable
         return canvas.Clips.Count - 1;
     }
 
-    // World-space boards first, then overlays by sort order; ties keep the order they were enabled in.
+    // World-space boards first, then overlays (and boards drawn with them) by sort order; ties keep the order they were enabled in.
     // An insertion sort: the list is short and nearly always sorted, and it allocates nothing.
     private void SortCanvases()
     {
@@ -127,8 +127,8 @@ public sealed partial class UISystem : IDisposable
 
     private static bool DrawsAfter(Canvas a, Canvas b)
     {
-        int modeA = a.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
-        int modeB = b.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+        int modeA = a.RenderMode == CanvasRenderMode.WorldSpace && !a.DrawWithOverlays ? 0 : 1;
+        int modeB = b.RenderMode == CanvasRenderMode.WorldSpace && !b.DrawWithOverlays ? 0 : 1;
         if (modeA != modeB)
             return modeA > modeB;
         if (a.SortOrder != b.SortOrder)
