@@ -7,6 +7,14 @@ public static class GameLauncher
 {
     public const string BootScene = SessionContent.BootScene;
 
+    /// <summary>
+    /// The packages the boot needs before anything is downloaded: the session's (boot, loading screen,
+    /// game data) and the texts. They ship with the executable and are always read from its folder.
+    /// </summary>
+    public static readonly string[] BootPackages = [SessionContent.ContentPackage, TranslationsPackage];
+
+    public const string TranslationsPackage = "translations";
+
     public static int Run(HostOptions options)
     {
         using var host = CreateHost(options);
@@ -54,6 +62,27 @@ public static class GameLauncher
         var host = new EngineHost(options, clock);
         GameServices.Register(host);
         SessionContent.Install(host);
+        AddShippedContent(host, includeDownloadable: options.CatalogUrl is null);
         return host;
+    }
+
+    /// <summary>
+    /// Adds the content folders shipped beside the executable: the boot packages always, every other
+    /// package only when <paramref name="includeDownloadable"/> (no --catalog: the game plays from what
+    /// it ships). With a remote catalog the rest comes from the download.
+    /// </summary>
+    public static void AddShippedContent(EngineHost host, bool includeDownloadable)
+    {
+        string root = Path.Combine(AppContext.BaseDirectory, "content");
+        if (!Directory.Exists(root))
+            return;
+        foreach (string folder in Directory.GetDirectories(root).Order(StringComparer.Ordinal))
+        {
+            string package = Path.GetFileName(folder);
+            if (package == SessionContent.ContentPackage)
+                continue; // the session installs its own
+            if (includeDownloadable || BootPackages.Contains(package))
+                host.Scenes.AddContentFolder(folder);
+        }
     }
 }

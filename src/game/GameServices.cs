@@ -16,6 +16,7 @@ public static class GameServices
         services.Register(new SessionInstances());
         services.Register(new ConfigChecks());
         services.Register(new PrimitiveMeshes());
+        services.Register(new GameLanguage(host));
         return host;
     }
 

@@ -20,8 +20,9 @@ public class LevelFrameBenchmarks
         host = new HeadlessHost();
         GameServices.Register(host.Host);
         SessionContent.Install(host.Host);
+        GameLauncher.AddShippedContent(host.Host, includeDownloadable: true);
         using (host.Host.Enter())
-            host.Host.Scenes.LoadScene(SessionContent.BootScene);
+            host.Host.Scenes.LoadScene(SessionContent.QuickBootScene);
         host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200);
         var player = host.World.FindFirst<GameManager>()!.PlayerController!;
         // Between checkpoints 0 and 1, inside checkpoint 0's near-again radius: every check runs, nothing saves.

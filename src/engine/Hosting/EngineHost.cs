@@ -48,6 +48,7 @@ public sealed class EngineHost : IDisposable
         World = new World(this);
         Animation.AnimationCurveReader.Register();
         SpriteReader.Register();
+        Rendering.GradientReader.Register();
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Navigation = new Navigation.NavigationSystem { ShowDebugView = options.ShowNavMesh };

@@ -16,6 +16,12 @@ public sealed partial class NavMesh
     private readonly List<Vector3> lefts = new(64);
     private readonly List<Vector3> rights = new(64);
 
+    /// <summary>
+    /// Weight of the straight-line estimate in the route search. 1 always finds the shortest corridor;
+    /// a little more searches far fewer rectangles on city streets for routes at most that much longer.
+    /// </summary>
+    public float SearchGreed { get; set; } = 1.2f;
+
     /// <summary>How far across and up or down a route's start and goal may be from the mesh and still be snapped onto it.</summary>
     public Vector2 QueryExtents => new(Math.Max(2f * Settings.AgentRadius, CellSize), Settings.AgentHeight);
 
@@ -70,6 +76,7 @@ public sealed partial class NavMesh
         parent[from] = -1;
         seen[from] = stamp;
         open.Enqueue(from, Vector3.Distance(start, goal));
+        float greed = Math.Max(1f, SearchGreed);
         int nearest = from;
         float nearestDistance = float.PositiveInfinity;
         while (open.TryDequeue(out int node, out _))
@@ -108,7 +115,7 @@ public sealed partial class NavMesh
                 entry[next] = through;
                 parent[next] = node;
                 parentPortal[next] = portalIndex;
-                open.Enqueue(next, g + h);
+                open.Enqueue(next, g + h * greed);
             }
         }
         return nearest;

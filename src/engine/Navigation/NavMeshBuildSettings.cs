@@ -20,7 +20,7 @@ public sealed record NavMeshBuildSettings
     public float CellSize { get; init; } = 0.25f;
 
     /// <summary>Longest side of one mesh polygon, in cells: bigger gives fewer polygons and coarser route costs.</summary>
-    public int MaxPolygonCells { get; init; } = 24;
+    public int MaxPolygonCells { get; init; } = 64;
 
     /// <summary>A bake refuses grids larger than this many columns.</summary>
     public int MaxColumns { get; init; } = 8_000_000;

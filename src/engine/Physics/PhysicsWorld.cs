@@ -50,6 +50,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal EngineHost Host { get; }
 
+    /// <summary>The bodies in the simulation (the renderer puts a contact shadow under each).</summary>
+    internal IReadOnlyList<Rigidbody> Bodies => bodies;
+
     internal JWorld Solver => world;
 
     internal IReadOnlyDictionary<ulong, Collider> CollidersByShape => byShape;

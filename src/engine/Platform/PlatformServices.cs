@@ -45,11 +45,13 @@ public sealed class PlatformServices
     /// <summary>Ends the run after the current frame.</summary>
     public void Quit() => requestQuit();
 
-    /// <summary>The device culture's name, such as "pt-BR"; taken from the environment's locale.</summary>
+    /// <summary>The device culture's name, such as "pt-BR"; taken from the environment's locale unless set (tests).</summary>
     public string CultureName
     {
         get
         {
+            if (cultureName is not null)
+                return cultureName;
             string name = CultureInfo.CurrentCulture.Name;
             if (!string.IsNullOrEmpty(name))
                 return name;
@@ -58,7 +60,10 @@ public sealed class PlatformServices
                 return "en-US";
             return lang.Split('.')[0].Replace('_', '-');
         }
+        set => cultureName = value;
     }
+
+    private string? cultureName;
 
     public DateTime Now => DateTime.Now;
 }

@@ -9,6 +9,20 @@ public enum BlendMode
 }
 
 /// <summary>
+/// A pattern drawn in code over a material's colour, laid out in world metres on each face (so a
+/// long wall gets more windows, not bigger ones): stripes, tiles (grout lines), windows (walls
+/// only, roofs stay plain) and dots.
+/// </summary>
+public enum MaterialPattern
+{
+    None,
+    Stripes,
+    Tiles,
+    Windows,
+    Dots,
+}
+
+/// <summary>
 /// How a surface looks: colour, texture, emission, blending and named keywords and values. The
 /// common names ("_Color", "_EmissionColor", "_ZWrite", "_SrcBlend", "_DstBlend", keywords
 /// "_EMISSION" and "_ALPHABLEND_ON") drive the drawing; any other name is kept for game code.
@@ -38,6 +52,11 @@ public sealed class Material : Asset
         Blend = source.Blend;
         DepthWrite = source.DepthWrite;
         RenderQueue = source.RenderQueue;
+        Pattern = source.Pattern;
+        PatternColor = source.PatternColor;
+        PatternScale = source.PatternScale;
+        PatternWidth = source.PatternWidth;
+        PatternAlongZ = source.PatternAlongZ;
         keywords.UnionWith(source.keywords);
         foreach (var (k, v) in source.floats)
             floats[k] = v;
@@ -118,6 +137,60 @@ public sealed class Material : Asset
             Version++;
         }
     } = -1;
+
+    public MaterialPattern Pattern
+    {
+        get;
+        set
+        {
+            field = value;
+            Version++;
+        }
+    }
+
+    /// <summary>The pattern's colour; its alpha is how strongly it covers the base colour.</summary>
+    public Color PatternColor
+    {
+        get;
+        set
+        {
+            field = value;
+            Version++;
+        }
+    } = Color.White;
+
+    /// <summary>Repeats per metre across and up each face (along x and z on floors and roofs).</summary>
+    public System.Numerics.Vector2 PatternScale
+    {
+        get;
+        set
+        {
+            field = value;
+            Version++;
+        }
+    } = System.Numerics.Vector2.One;
+
+    /// <summary>How much of each repeat the mark covers (0-1): stripe or grout width, window or dot size.</summary>
+    public float PatternWidth
+    {
+        get;
+        set
+        {
+            field = value;
+            Version++;
+        }
+    } = 0.1f;
+
+    /// <summary>Stripes run along x by default (lines across z); true turns them along z.</summary>
+    public bool PatternAlongZ
+    {
+        get;
+        set
+        {
+            field = value;
+            Version++;
+        }
+    }
 
     /// <summary>True when drawn blended, after the opaque surfaces.</summary>
     public bool IsTransparent => Blend == BlendMode.Transparent || keywords.Contains(AlphaBlendKeyword);

@@ -52,6 +52,19 @@ public abstract class RendererBase : IRenderer
 
     internal List<Light> Lights { get; } = [];
 
+    internal ParticleEmitterList Particles { get; } = new();
+
+    private ParticlePass ParticleSteps { get; } = new();
+
+    /// <summary>The contact shadows' casters and this frame's blobs (worked out by windowed renderers before drawing).</summary>
+    public ContactShadowPass ContactShadows { get; } = new();
+
+    /// <summary>Particles alive after the last frame's step.</summary>
+    public int LiveParticles => ParticleSteps.LiveParticles;
+
+    /// <summary>Game time at the last frame, for things that drift on their own (clouds).</summary>
+    internal float Clock { get; private set; }
+
     private VisibilityNotices Visibility { get; } = new();
 
     /// <summary>The light that lights the scene: the first enabled directional one.</summary>
@@ -87,6 +100,8 @@ public abstract class RendererBase : IRenderer
     {
         Cameras.SortByDepth();
         Visibility.Update(Cameras, MeshRenderers, Quality.Current.DrawDistance);
+        Clock = host.Time.Time;
+        ParticleSteps.Step(Cameras, Particles, Quality.Current.DrawDistance, host.Time.DeltaTime, host.Physics.Gravity);
         try
         {
             Draw(host);

@@ -70,12 +70,13 @@ public class TPSCameraController : KvCameraController
     {
         float dt = Time.DeltaTime;
         bool playing = UpdatePointerLock();
-        var look = KvInputManager.LookGamePadAxis;
+        var look = LookSettings.Gamepad(KvInputManager.LookGamePadAxis);
         xmouse = look.Y * 50f * dt;
         ymouse = look.X * 50f * dt;
         // The mouse turns the view on the desktop: its motion is already per frame, so no frame
-        // time; it only counts while the pointer is held for play, never over a screen.
-        var mouse = playing ? KvInputManager.LookMouseAxis : Vector2.Zero;
+        // time; it only counts while the pointer is held for play, never over a screen. Both devices
+        // carry the player's sensitivity and inverted axes from the controls page.
+        var mouse = playing ? LookSettings.Mouse(KvInputManager.LookMouseAxis) : Vector2.Zero;
         if (!mouse.IsZero())
         {
             xmouse += mouse.Y * MouseLookPerPixel;

@@ -108,3 +108,59 @@ public class RouteTests
         Assert.Equal(NavMeshPathStatus.PathInvalid, nav.Route(Vector3.Zero, new Vector3(0, 10, 0)).Status);
     }
 }
+
+public class ScatteredObstacleRouteTests
+{
+    [Fact]
+    public void Routes_among_scattered_boxes_reach_their_goals_without_cutting_through_any_box()
+    {
+        var random = new Random(5);
+        var boxes = new List<(Vector3 Center, Vector3 Size)>();
+        for (int i = 0; i < 40; i++)
+        {
+            var size = new Vector3(1 + (float)random.NextDouble() * 6, 2, 0.4f + (float)random.NextDouble() * 5);
+            boxes.Add((new Vector3(-27 + (float)random.NextDouble() * 54, 1, -27 + (float)random.NextDouble() * 54), size));
+        }
+        using var nav = new NavScene(n =>
+        {
+            n.Floor(60, 60);
+            foreach (var (center, size) in boxes)
+                n.Box("Box", center, size);
+        });
+
+        int complete = 0;
+        for (int q = 0; q < 100; q++)
+        {
+            var from = new Vector3(-28 + (float)random.NextDouble() * 56, 0, -28 + (float)random.NextDouble() * 56);
+            var to = new Vector3(-28 + (float)random.NextDouble() * 56, 0, -28 + (float)random.NextDouble() * 56);
+            if (!nav.Mesh.SamplePosition(from, out var a, 0.01f) || !nav.Mesh.SamplePosition(to, out var b, 0.01f))
+                continue;
+            var path = nav.Route(a.Position, b.Position);
+            Assert.NotEqual(NavMeshPathStatus.PathInvalid, path.Status);
+            if (path.Status != NavMeshPathStatus.PathComplete)
+                continue;
+            complete++;
+            Assert.Equal(b.Position, path.Corners[^1]);
+            Assert.True(path.Length >= Vector3.Distance(a.Position, b.Position) - 1e-3f);
+            foreach (var (center, size) in boxes)
+                Assert.True(Clearance(path, center, size) >= 0.25f, $"route {a.Position} -> {b.Position} cuts the box at {center}: {string.Join(" ", path.Corners)}");
+        }
+        Assert.True(complete > 50, $"only {complete} complete routes");
+    }
+
+    private static float Clearance(NavMeshPath path, Vector3 center, Vector3 size)
+    {
+        var half = new Vector2(size.X, size.Z) / 2;
+        float nearest = float.PositiveInfinity;
+        for (int i = 1; i < path.Corners.Count; i++)
+        {
+            for (int k = 0; k <= 40; k++)
+            {
+                var p = Vector3.Lerp(path.Corners[i - 1], path.Corners[i], k / 40f);
+                var offset = Vector2.Abs(new Vector2(p.X - center.X, p.Z - center.Z)) - half;
+                nearest = Math.Min(nearest, Vector2.Max(offset, Vector2.Zero).Length());
+            }
+        }
+        return nearest;
+    }
+}

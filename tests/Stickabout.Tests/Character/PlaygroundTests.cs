@@ -10,17 +10,17 @@ namespace Stickabout.Tests.Character;
 public sealed class PlaygroundTests
 {
     [Fact]
-    public void TheBootGoesThroughTheLoadingScreenIntoThePlaygroundAsTheFirstLevel()
+    public void TheQuickBootGoesThroughTheLoadingScreenIntoThePlaygroundAsTheFirstLevel()
     {
         using var play = new PlaygroundPlay();
         var loaded = new List<string>();
         play.Host.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
         using (play.Host.Enter())
-            play.Host.Scenes.LoadScene(SessionContent.BootScene);
+            play.Host.Scenes.LoadScene(SessionContent.QuickBootScene);
         Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * PlaygroundPlay.FramesPerSecond),
             "no level started: " + PlaygroundPlay.Dump(play.Headless.Log));
 
-        Assert.Equal([SessionContent.BootScene, SessionContent.LoadingScreenScene, PlaygroundPlay.Scene], loaded);
+        Assert.Equal([SessionContent.QuickBootScene, SessionContent.LoadingScreenScene, PlaygroundPlay.Scene], loaded);
         Assert.Equal(PlaygroundPlay.Scene, play.InHost(() => GameManager.CurrentScene));
         Assert.IsType<CharacterLocomotionController>(play.Player);
         // The level the boot took is the game data's own first level, and winning it opens Level01.

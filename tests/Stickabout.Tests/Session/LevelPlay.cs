@@ -22,6 +22,7 @@ internal sealed class LevelPlay : IDisposable
     {
         Headless = GameHost.Headless();
         Data = SessionContent.Install(Headless.Host, SessionContent.CreateGameData());
+        GameLauncher.AddShippedContent(Headless.Host, includeDownloadable: true); // the main menu, the player, the camera
     }
 
     public HeadlessHost Headless { get; }
@@ -42,7 +43,7 @@ internal sealed class LevelPlay : IDisposable
     public LevelPlay Boot()
     {
         using (Host.Enter())
-            Host.Scenes.LoadScene(SessionContent.BootScene);
+            Host.Scenes.LoadScene(SessionContent.QuickBootScene);
         WaitForLevelStart(null);
         return this;
     }

@@ -37,9 +37,10 @@ public sealed class LevelScreenshotTests
         {
             using var host = GameServices.Register(new EngineHost(options, new SimulatedClock()));
             SessionContent.Install(host, SessionContent.CreateGameData());
+            GameLauncher.AddShippedContent(host, includeDownloadable: true);
             host.Initialize();
             using (host.Enter())
-                host.Scenes.LoadScene(SessionContent.BootScene);
+                host.Scenes.LoadScene(SessionContent.QuickBootScene);
             Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
             var session = host.World.FindFirst<GameManager>()!;
             // Keep the virtual screen's own pointer from hovering (and so tinting) a button.

@@ -129,8 +129,10 @@ public class PauseTests
         Assert.True(session.BlockGameManagmentUIs);
         Assert.False(session.ui.pause!.ActiveSelf);
 
-        Assert.True(play.Headless.RunUntil(() => play.Host.Scenes.GetSceneByName(SessionContent.MainMenuScene) is not null, 10 * LevelPlay.FramesPerSecond));
-        Assert.NotNull(play.Data.onLoadMainMenu);
+        Assert.True(play.Headless.RunUntil(() => play.Host.World.FindFirst<MainMenuManager>() is { startUI.ActiveInHierarchy: true }, 10 * LevelPlay.FramesPerSecond));
+        Assert.NotNull(play.Host.Scenes.GetSceneByName(SessionContent.MainMenuScene));
+        // The menu ran the level's pending action when it started, and only once.
+        Assert.Null(play.Data.onLoadMainMenu);
     }
 
     [Fact]

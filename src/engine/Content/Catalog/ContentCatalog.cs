@@ -61,14 +61,24 @@ public sealed class ContentCatalog
         _ = Task.Run(async () =>
         {
             string? error = null;
+            string? warning = null;
             CatalogData? loaded = null;
             try
             {
-                loaded = CatalogData.Parse(await PackageStore.ReadAllAsync(Location, CancellationToken.None).ConfigureAwait(false));
+                byte[] bytes = await PackageStore.ReadAllAsync(Location, CancellationToken.None).ConfigureAwait(false);
+                loaded = CatalogData.Parse(bytes);
+                store.KeepCatalog(bytes);
             }
             catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or InvalidDataException or TaskCanceledException)
             {
                 error = $"Content catalog {Location} could not be read: {e.Message}";
+                // Offline, the copy kept from the last read still knows which cached packages a key needs.
+                if (store.KeptCatalog() is { } kept)
+                {
+                    loaded = kept;
+                    warning = error + "; using the copy kept from the last time it was read.";
+                    error = null;
+                }
             }
             operation.SignalWorkDone();
             host.Scenes.Post(() =>
@@ -77,6 +87,8 @@ public sealed class ContentCatalog
                     data = loaded;
                 else
                     Report(operation, new ContentException(error!));
+                if (warning is not null)
+                    host.Log.Warning(warning);
                 operation.Finish(error);
             });
         });

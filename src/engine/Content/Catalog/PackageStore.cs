@@ -24,6 +24,33 @@ internal sealed class PackageStore(string directory)
 
     public bool IsReady(PackageInfo package) => File.Exists(Path.Combine(FolderOf(package), CompleteMarker));
 
+    /// <summary>Keeps a copy of the catalog last read, for runs without a connection. Never throws.</summary>
+    public void KeepCatalog(byte[] bytes)
+    {
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            Storage.AtomicFile.Write(Path.Combine(Directory, CatalogData.FileName), stream => stream.Write(bytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>The catalog kept by <see cref="KeepCatalog"/>, or null when there is none or it does not read.</summary>
+    public CatalogData? KeptCatalog()
+    {
+        try
+        {
+            string path = Path.Combine(Directory, CatalogData.FileName);
+            return File.Exists(path) ? CatalogData.Parse(File.ReadAllBytes(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Fetches one package into the cache; returns the reason when it could not.</summary>
     public async Task<string?> FetchAsync(PackageInfo package, Uri source, ContentOperation progress, CancellationToken cancel)
     {

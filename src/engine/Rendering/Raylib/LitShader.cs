@@ -25,6 +25,13 @@ internal sealed class LitShader : IDisposable
         FogRange = Loc("fogRange");
         LightVP = Loc("lightVP");
         ShadowTexel = Loc("shadowTexel");
+        SkyAmbient = Loc("skyAmbient");
+        GroundAmbient = Loc("groundAmbient");
+        Rim = Loc("rim");
+        Wrap = Loc("wrap");
+        Pattern = Loc("pattern");
+        PatternColor = Loc("patternColor");
+        PatternParams = Loc("patternParams");
         SpotPos = Loc("spotPos");
         SpotDir = Loc("spotDir");
         SpotColor = Loc("spotColor");
@@ -55,6 +62,24 @@ internal sealed class LitShader : IDisposable
     public int FogRange { get; }
     public int LightVP { get; }
     public int ShadowTexel { get; }
+    public int SkyAmbient { get; }
+    public int GroundAmbient { get; }
+    public int Rim { get; }
+    public int Wrap { get; }
+    public int Pattern { get; }
+    public int PatternColor { get; }
+    public int PatternParams { get; }
+
+    /// <summary>Sets the material's pattern uniforms (none for a null material).</summary>
+    public void SetPattern(Engine.Rendering.Material? material)
+    {
+        var pattern = material?.Pattern ?? MaterialPattern.None;
+        Set(Pattern, (int)pattern);
+        if (pattern == MaterialPattern.None)
+            return;
+        Set(PatternColor, GlSpace.ToVector(material!.PatternColor));
+        Set(PatternParams, new Vector4(material.PatternScale.X, material.PatternScale.Y, Math.Clamp(material.PatternWidth, 0f, 1f), material.PatternAlongZ ? 1f : 0f));
+    }
     public int SpotPos { get; }
     public int SpotDir { get; }
     public int SpotColor { get; }

@@ -148,6 +148,8 @@ public sealed class RaylibRenderer : RendererBase
         Stats.DrawCalls = 0;
         Stats.Triangles = 0;
         Stats.VisibleRenderers = CountVisible();
+        if (Environment.ContactShadows && MainCamera is { } viewer)
+            ContactShadows.Update(host.Physics, viewer.Transform.Position);
         scene.Shadows = null;
         if (shadows is not null && Quality.Current.Shadows && Sun is { Shadows: true } sun && MainCamera is { } main)
         {

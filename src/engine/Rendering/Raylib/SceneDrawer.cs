@@ -17,6 +17,7 @@ internal sealed class SceneDrawer : IDisposable
     private LitShader? shadowed;
     private LitShader lit;
     private readonly SkyDrawer sky = new();
+    private readonly BillboardDrawer billboards = new();
     private readonly GpuResources gpu;
     private readonly InstanceBatches batches = new();
     private readonly Texture2D white;
@@ -28,7 +29,10 @@ internal sealed class SceneDrawer : IDisposable
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    public bool IsValid => plain.IsValid && sky.IsValid;
+    public bool IsValid => plain.IsValid && sky.IsValid && billboards.IsValid;
+
+    /// <summary>How dark contact shadows are drawn (a multiplier of each blob's own darkness).</summary>
+    private static readonly Color ShadowTint = new(0.08f, 0.07f, 0.16f, 0.8f);
 
     /// <summary>The sun's depth map this frame, or null to draw without shadows.</summary>
     public ShadowPass? Shadows { get; set; }
@@ -57,7 +61,7 @@ internal sealed class SceneDrawer : IDisposable
         if (!camera.ClearDepthOnly && camera.ClearToSkybox && skybox is not null)
         {
             sky.Texture = gpu.Texture(skybox.Texture);
-            sky.Draw(skybox, GlSpace.Point(position), camera.NearClipPlane, MathF.Min(camera.FarClipPlane, renderer.Quality.Current.DrawDistance));
+            sky.Draw(skybox, GlSpace.Point(position), camera.NearClipPlane, MathF.Min(camera.FarClipPlane, renderer.Quality.Current.DrawDistance), renderer.Clock, renderer.Sun);
         }
 
         lit = plain;
@@ -74,9 +78,12 @@ internal sealed class SceneDrawer : IDisposable
         var stats = renderer.Stats;
         foreach (var batch in batches.Opaque)
             DrawBatch(batch.Mesh, batch.Material, batch.Part, batch.Transforms, batch.Count, stats);
+        if (renderer.Environment.ContactShadows && !camera.ClearDepthOnly)
+            billboards.DrawShadows(renderer.ContactShadows.Blobs, ShadowTint, stats);
         batches.SortTransparent();
         foreach (var item in batches.Transparent)
             DrawTransparent(item, stats);
+        billboards.DrawParticles(renderer, camera, stats);
         Rlgl.SetCullFace(CullBack);
 
         DrawDebug(renderer.Debug);
@@ -90,6 +97,7 @@ internal sealed class SceneDrawer : IDisposable
         plain.Dispose();
         shadowed?.Dispose();
         sky.Dispose();
+        billboards.Dispose();
     }
 
     /// <summary>Loads the camera's projection and mirrored view, as BeginMode3D would.</summary>
@@ -149,8 +157,12 @@ internal sealed class SceneDrawer : IDisposable
         lit.Set(lit.LightDir, sun is null ? -Vector3.UnitY : Vector3.Normalize(GlSpace.Point(sun.Direction)));
         lit.Set(lit.LightColor, sun is null ? Vector3.Zero : GlSpace.Rgb(sun.Color) * sun.Intensity);
         lit.Set(lit.Ambient, GlSpace.Rgb(env.AmbientColor));
+        lit.Set(lit.SkyAmbient, GlSpace.Rgb(env.AmbientSkyColor));
+        lit.Set(lit.GroundAmbient, GlSpace.Rgb(env.AmbientGroundColor));
+        lit.Set(lit.Rim, new Vector4(GlSpace.Rgb(env.RimColor), MathF.Max(0f, env.RimStrength)));
+        lit.Set(lit.Wrap, Math.Clamp(env.LightWrap, 0f, 1f));
         lit.Set(lit.ViewPos, GlSpace.Point(cameraPosition));
-        var fog = GlSpace.ToVector(env.FogColor) with { W = env.FogEnabled ? 1f : 0f };
+        var fog = GlSpace.ToVector(env.EffectiveFogColor) with { W = env.FogEnabled ? 1f : 0f };
         lit.Set(lit.FogColor, fog);
         lit.Set(lit.FogRange, new Vector2(env.FogStart, env.FogEnd));
         SetSpotUniforms(renderer.Spot);
@@ -196,6 +208,7 @@ internal sealed class SceneDrawer : IDisposable
         map[(int)MaterialMapIndex.Albedo].Texture = texture;
         var emission = material is { EmissionEnabled: true } ? GlSpace.Rgb(material.EmissionColor) : Vector3.Zero;
         lit.Set(lit.Emission, emission);
+        lit.SetPattern(material);
         bool depthWrite = material?.DepthWrite ?? true;
         if (!depthWrite)
             Rlgl.DisableDepthMask();

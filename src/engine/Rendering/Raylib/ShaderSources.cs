@@ -36,6 +36,9 @@ internal static class ShaderSources
         }
         """;
 
+    // Soft toy shading: the sun wraps round the shapes through a smooth ramp, the ambient blends from
+    // the sky colour above to the ground's bounce below, edges catch a rim light, and a pattern made
+    // in code (laid out in world metres on the face's plane) can cover the base colour.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -47,9 +50,16 @@ internal static class ShaderSources
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec4 rim;
+        uniform float wrap;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
+        uniform int pattern;
+        uniform vec4 patternColor;
+        uniform vec4 patternParams;
         uniform vec3 spotPos;
         uniform vec3 spotDir;
         uniform vec3 spotColor;
@@ -70,14 +80,46 @@ internal static class ShaderSources
             return sum / 9.0;
         }
         #endif
+        // 1 within half of w of each whole number, smoothed over a pixel so it does not shimmer.
+        float band(float x, float w)
+        {
+            float d = abs(fract(x + 0.5) - 0.5);
+            float aa = fwidth(x) + 0.0001;
+            return 1.0 - smoothstep(w * 0.5 - aa, w * 0.5 + aa, d);
+        }
+        float patternMask(vec3 p, vec3 n)
+        {
+            vec3 a = abs(n);
+            bool level = a.y > 0.7;
+            vec2 uv = (level ? p.xz : (a.x > a.z ? p.zy : p.xy)) * patternParams.xy;
+            float w = patternParams.z;
+            if (pattern == 1) return band(patternParams.w > 0.5 ? uv.x : uv.y, w);
+            if (pattern == 2) return max(band(uv.x, w), band(uv.y, w));
+            if (pattern == 3) {
+                if (level || a.y > 0.3) return 0.0;
+                vec2 d = abs(fract(uv) - 0.5);
+                vec2 aa = fwidth(uv) + 0.0001;
+                vec2 m = 1.0 - smoothstep(vec2(w * 0.5) - aa, vec2(w * 0.5) + aa, d);
+                return m.x * m.y;
+            }
+            if (pattern == 4) {
+                float d = length(fract(uv) - 0.5);
+                float aa = fwidth(d) + 0.0001;
+                return 1.0 - smoothstep(w * 0.5 - aa, w * 0.5 + aa, d);
+            }
+            return 0.0;
+        }
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n; // the view is mirrored, so outward faces wind clockwise
-            float diffuse = max(dot(n, -lightDir), 0.0);
+            if (pattern > 0) tex.rgb = mix(tex.rgb, patternColor.rgb, patternMask(fragPosition, n) * patternColor.a);
+            float ndl = dot(n, -lightDir);
+            float diffuse = clamp((ndl + wrap) / (1.0 + wrap), 0.0, 1.0);
+            diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);
         #ifdef SHADOWS
-            if (diffuse > 0.0) diffuse *= lit(0.0015 + 0.003 * (1.0 - diffuse));
+            if (ndl > 0.0) diffuse *= mix(0.25, 1.0, lit(0.0015 + 0.003 * (1.0 - ndl)));
         #endif
             vec3 spot = vec3(0.0);
             if (spotShape.z > 0.0) {
@@ -88,7 +130,11 @@ internal static class ShaderSources
                 float fade = clamp(1.0 - d / spotShape.z, 0.0, 1.0);
                 spot = spotColor * (max(dot(n, l), 0.0) * cone * fade * fade);
             }
-            vec3 color = tex.rgb * (ambient + lightColor * diffuse + spot) + emission;
+            vec3 amb = ambient + mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - fragPosition);
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            vec3 color = tex.rgb * (amb + lightColor * diffuse + spot) + emission;
+            color += rim.rgb * (edge * edge * edge) * rim.a * (0.5 + 0.5 * diffuse);
             if (fogColor.a > 0.0) {
                 float fog = clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color = mix(color, fogColor.rgb, fog);
@@ -119,6 +165,7 @@ internal static class ShaderSources
         }
         """;
 
+    // A gradient sky with slow value-noise clouds projected on a dome, and a soft glow round the sun.
     public const string SkyFragment = """
         #version 330
         in vec3 direction;
@@ -128,19 +175,93 @@ internal static class ShaderSources
         uniform float rotation;
         uniform int useTexture;
         uniform sampler2D texture0;
+        uniform vec4 cloudColor;
+        uniform vec3 cloudParams;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
         out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
         void main()
         {
-            vec3 d = normalize(vec3(direction.x, direction.y, -direction.z));
+            vec3 world = normalize(vec3(direction.x, direction.y, -direction.z));
             float c = cos(rotation), s = sin(rotation);
-            d = vec3(c * d.x - s * d.z, d.y, s * d.x + c * d.z);
+            vec3 d = vec3(c * world.x - s * world.z, world.y, s * world.x + c * world.z);
             if (useTexture == 1) {
                 vec2 uv = vec2(atan(d.x, d.z) / 6.2831853 + 0.5, acos(clamp(d.y, -1.0, 1.0)) / 3.1415927);
                 finalColor = vec4(texture(texture0, uv).rgb * topColor.rgb, 1.0);
                 return;
             }
             vec3 sky = d.y >= 0.0 ? mix(horizonColor.rgb, topColor.rgb, pow(d.y, 0.6)) : mix(horizonColor.rgb, groundColor.rgb, pow(-d.y, 0.4));
+            float glow = max(dot(world, -sunDir), 0.0);
+            sky += sunColor * (pow(glow, 24.0) * 0.35 + pow(glow, 400.0) * 0.6) * step(0.0, world.y + 0.05);
+            if (cloudParams.x > 0.0 && d.y > 0.0) {
+                vec2 uv = d.xz / (d.y + 0.25) * 1.6 + vec2(cloudParams.z * cloudParams.y, cloudParams.z * cloudParams.y * 0.35);
+                float n = noise(uv) * 0.6 + noise(uv * 2.7 + 5.3) * 0.3 + noise(uv * 6.1 + 1.7) * 0.1;
+                float cover = 1.0 - cloudParams.x;
+                float cloud = smoothstep(cover, cover + 0.22, n) * smoothstep(0.0, 0.22, d.y);
+                vec3 shade = mix(cloudColor.rgb * 0.82, cloudColor.rgb, smoothstep(cover, cover + 0.5, n));
+                sky = mix(sky, shade, cloud * cloudColor.a);
+            }
             finalColor = vec4(sky, 1.0);
+        }
+        """;
+
+    // Particles and contact shadows: camera-facing sprites or ground-hugging blobs, one quad each,
+    // whose instance matrix carries data, not a transform: its rows are the position and size, the
+    // colour (or the ground normal and darkness), then the sprite's angle and atlas cell.
+    public const string BillboardVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        uniform int ground;
+        uniform vec4 shadowColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 place = vec4(instanceTransform[0][0], instanceTransform[1][0], instanceTransform[2][0], instanceTransform[3][0]);
+            vec4 data = vec4(instanceTransform[0][1], instanceTransform[1][1], instanceTransform[2][1], instanceTransform[3][1]);
+            vec2 extra = vec2(instanceTransform[0][2], instanceTransform[1][2]);
+            vec3 p;
+            if (ground == 1) {
+                vec3 n = normalize(data.xyz);
+                vec3 t = normalize(abs(n.y) < 0.99 ? cross(n, vec3(0.0, 1.0, 0.0)) : cross(n, vec3(1.0, 0.0, 0.0)));
+                vec3 b = cross(n, t);
+                p = place.xyz + n * 0.02 + (t * vertexPosition.x + b * vertexPosition.y) * place.w * 2.0;
+                fragColor = vec4(shadowColor.rgb, shadowColor.a * data.w);
+            } else {
+                float c = cos(extra.x), s = sin(extra.x);
+                vec2 q = vec2(c * vertexPosition.x - s * vertexPosition.y, s * vertexPosition.x + c * vertexPosition.y) * place.w;
+                p = place.xyz + cameraRight * q.x + cameraUp * q.y;
+                fragColor = data;
+            }
+            fragTexCoord = vec2((vertexTexCoord.x + extra.y) * 0.25, vertexTexCoord.y);
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    public const string BillboardFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = vec4(fragColor.rgb * t.rgb, fragColor.a * t.a);
+            if (finalColor.a < 0.004) discard;
         }
         """;
 

@@ -9,7 +9,7 @@ internal sealed class SkyDrawer : IDisposable
     private readonly Shader shader;
     private readonly Raylib_cs.Mesh cube;
     private Raylib_cs.Material material;
-    private readonly int topLoc, horizonLoc, groundLoc, rotationLoc, useTextureLoc;
+    private readonly int topLoc, horizonLoc, groundLoc, rotationLoc, useTextureLoc, cloudColorLoc, cloudParamsLoc, sunDirLoc, sunColorLoc;
 
     public SkyDrawer()
     {
@@ -22,6 +22,10 @@ internal sealed class SkyDrawer : IDisposable
         groundLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "groundColor");
         rotationLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "rotation");
         useTextureLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "useTexture");
+        cloudColorLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "cloudColor");
+        cloudParamsLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "cloudParams");
+        sunDirLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "sunDir");
+        sunColorLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "sunColor");
     }
 
     public bool IsValid => shader.Id != 0 && Raylib_cs.Raylib.IsShaderValid(shader);
@@ -29,10 +33,18 @@ internal sealed class SkyDrawer : IDisposable
     /// <summary>A texture for the sky material, or id 0 for the gradient.</summary>
     public Texture2D Texture { get; set; }
 
-    public unsafe void Draw(Material sky, Vector3 glEye, float near, float far)
+    /// <summary>Draws the sky; <paramref name="clock"/> (seconds) drifts the clouds, the sun (world direction) glows.</summary>
+    public unsafe void Draw(Material sky, Vector3 glEye, float near, float far, float clock, Light? sun)
     {
         Set(topLoc, sky.Color);
-        Set(horizonLoc, sky.HasProperty("_HorizonColor") ? sky.GetColor("_HorizonColor") : new Color(0.75f, 0.82f, 0.9f));
+        Set(horizonLoc, sky.HasProperty("_HorizonColor") ? sky.GetColor("_HorizonColor") : RenderSettings.DefaultHorizon);
+        Set(cloudColorLoc, sky.HasProperty("_CloudColor") ? sky.GetColor("_CloudColor") : Color.White);
+        var clouds = new Vector3(Math.Clamp(sky.GetFloat("_CloudAmount"), 0f, 1f), sky.HasProperty("_CloudSpeed") ? sky.GetFloat("_CloudSpeed") : 0.01f, clock);
+        Raylib_cs.Raylib.SetShaderValue(shader, cloudParamsLoc, clouds, ShaderUniformDataType.Vec3);
+        var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction);
+        var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * MathF.Min(sun.Intensity, 1.5f);
+        Raylib_cs.Raylib.SetShaderValue(shader, sunDirLoc, sunDir, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(shader, sunColorLoc, sunColor, ShaderUniformDataType.Vec3);
         Set(groundLoc, sky.HasProperty("_GroundColor") ? sky.GetColor("_GroundColor") : new Color(0.35f, 0.33f, 0.3f));
         Raylib_cs.Raylib.SetShaderValue(shader, rotationLoc, sky.GetFloat("_Rotation") * MathF.PI / 180f, ShaderUniformDataType.Float);
         Raylib_cs.Raylib.SetShaderValue(shader, useTextureLoc, Texture.Id != 0 ? 1 : 0, ShaderUniformDataType.Int);

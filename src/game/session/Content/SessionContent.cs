@@ -1,23 +1,24 @@
 using Stickabout.Engine;
 
 /// <summary>
-/// The session's content: the game data, the boot, main-menu stand-in, loading-screen and level scenes
-/// and the level session template are files in content/session; the levels' player, camera and the
-/// playground come from the character and base packages. <see cref="Install"/> adds them to a host.
+/// The session's content: the game data, the boot, quick-boot, loading-screen and level scenes and the
+/// level session template are files in content/session; the levels' player and camera and the playground
+/// come from the character and base packages (added by the launcher). <see cref="Install"/> adds the
+/// session's folder to a host and loads the game data.
 /// </summary>
 public static class SessionContent
 {
     public const string GameDataId = "data/GameData";
     public const string ContentPackage = "session";
     public const string BootScene = "Boot";
+
+    /// <summary>A boot straight into the game data's first level through the loading screen, skipping the menu (tests, quick play).</summary>
+    public const string QuickBootScene = "QuickBoot";
     public const string LoadingScreenScene = "LoadingScreen";
     public const string MainMenuScene = "MainMenu";
     public const string FirstLevelScene = "Level01";
     public const string SecondLevelScene = "Level02";
     public const int PlayerLifesAmount = 3;
-
-    /// <summary>The packages the levels need besides the session's: loadable as raw folders.</summary>
-    public static readonly string[] LevelPackages = ["base", "character"];
 
     /// <summary>A game data of Level01 and Level02 alone, the second opened by winning the first: the fallback when the file can't be read.</summary>
     public static GameData CreateGameData()
@@ -43,7 +44,7 @@ public static class SessionContent
         }
     }
 
-    /// <summary>Adds the content folders, loads the game data asset (data/GameData.asset.json) and returns it.</summary>
+    /// <summary>Adds the session's content folder, loads the game data asset (data/GameData.asset.json) and returns it.</summary>
     public static GameData Install(EngineHost host) => Install(host, null);
 
     /// <summary>
@@ -53,8 +54,6 @@ public static class SessionContent
     public static GameData Install(EngineHost host, GameData? gameData)
     {
         host.Scenes.AddContentFolder(Path.Combine(AppContext.BaseDirectory, "content", ContentPackage));
-        foreach (string package in LevelPackages)
-            host.Scenes.AddContentFolder(Path.Combine(AppContext.BaseDirectory, "content", package));
         GameData data;
         if (gameData is not null)
         {

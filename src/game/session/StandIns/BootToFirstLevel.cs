@@ -2,8 +2,8 @@ using Stickabout.Engine;
 using Stickabout.Engine.Scenes;
 
 /// <summary>
-/// Stand-in boot loader until the main menu exists: brings up the loading screen, then the first
-/// level of the game data through it.
+/// The quick boot: brings up the loading screen, then the first level of the game data through it,
+/// without the download and the menu (tests and quick play).
 /// </summary>
 public sealed class BootToFirstLevel : Component
 {

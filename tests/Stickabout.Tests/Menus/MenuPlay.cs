@@ -1,0 +1,121 @@
+using Stickabout.Engine;
+using Stickabout.Engine.UI;
+
+namespace Stickabout.Tests.Menus;
+
+/// <summary>
+/// A headless run of the real game from its boot scene to the main menu (or through a loopback
+/// catalog), with the shipped game data. The menu is clicked through the UI's pointer at the
+/// buttons' places on a 1280x720 screen.
+/// </summary>
+internal sealed class MenuPlay : IDisposable
+{
+    public const int FramesPerSecond = 60;
+
+    private VirtualUIInput? pointer;
+
+    public MenuPlay(string? directory = null, string culture = "en-US", string? catalogUrl = null)
+    {
+        Headless = GameHost.Headless(o => o.CatalogUrl = catalogUrl, directory);
+        Host.Platform.CultureName = culture;
+        Data = SessionContent.Install(Host);
+        GameLauncher.AddShippedContent(Host, includeDownloadable: catalogUrl is null);
+    }
+
+    public HeadlessHost Headless { get; }
+
+    public EngineHost Host => Headless.Host;
+
+    public GameData Data { get; }
+
+    public MainMenuManager Menu => Headless.World.FindFirst<MainMenuManager>(includeInactive: true) ?? throw new InvalidOperationException("No menu is loaded.");
+
+    public string Errors => string.Join(" | ", Headless.Log.Texts(LogLevel.Error));
+
+    /// <summary>Loads the boot scene and runs until the menu's start screen shows.</summary>
+    public MenuPlay Boot(int seconds = 20)
+    {
+        using (Host.Enter())
+            Host.Scenes.LoadScene(SessionContent.BootScene);
+        WaitForMenu(seconds);
+        return this;
+    }
+
+    public void WaitForMenu(int seconds = 20)
+    {
+        Assert.True(Headless.RunUntil(() => Headless.World.FindFirst<MainMenuManager>() is { startUI.ActiveInHierarchy: true }, seconds * FramesPerSecond),
+            "The menu did not come up: " + Errors);
+        Headless.RunFrames(2);
+        pointer = Host.UI.UseVirtualInput();
+        pointer.MovePointer(-10, -10);
+    }
+
+    public T In<T>(Func<T> read)
+    {
+        using (Host.Enter())
+            return read();
+    }
+
+    public void In(Action act)
+    {
+        using (Host.Enter())
+            act();
+    }
+
+    /// <summary>The object of that name in the loaded scenes, shown or not.</summary>
+    public SceneObject Find(string name)
+    {
+        foreach (var scene in Host.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (Search(root.Transform, name) is { } found)
+                    return found;
+            }
+        }
+        throw new InvalidOperationException($"No object '{name}'.");
+    }
+
+    private static SceneObject? Search(Transform at, string name)
+    {
+        if (at.SceneObject.Name == name)
+            return at.SceneObject;
+        foreach (var child in at.Children)
+        {
+            if (Search(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    public T Get<T>(string name)
+        where T : Component
+        => Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
+
+    public bool IsShown(string name) => Find(name).ActiveInHierarchy;
+
+    /// <summary>Presses and releases the pointer on the middle of an element, as a player's click.</summary>
+    public void Click(string name)
+    {
+        var rect = Get<RectTransform>(name);
+        Assert.True(rect.SceneObject.ActiveInHierarchy, $"'{name}' is not on screen");
+        In(() => Host.UI.UpdateLayout());
+        var at = rect.CanvasRect.Center * In(() => rect.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor);
+        pointer ??= Host.UI.UseVirtualInput();
+        pointer.MovePointer(at.X, at.Y);
+        Headless.RunFrames(1);
+        pointer.PressPointer();
+        Headless.RunFrames(1);
+        pointer.ReleasePointer();
+        Headless.RunFrames(1);
+        pointer.MovePointer(-10, -10);
+        Headless.RunFrames(3); // the screens select their first element at the end of the next frame
+    }
+
+    public void RunSeconds(float seconds) => Headless.RunFrames((int)MathF.Ceiling(seconds * FramesPerSecond));
+
+    /// <summary>Visible labels (in active objects) and their texts.</summary>
+    public List<Label> VisibleLabels() => In(() => Headless.World.FindAll<Label>().Where(l => l.SceneObject.ActiveInHierarchy && l.Text.Length > 0).ToList());
+
+    public void Dispose() => Headless.Dispose();
+}
