@@ -16,6 +16,8 @@ public static class GameServices
         services.Register(new SessionInstances());
         services.Register(new ConfigChecks());
         services.Register(new PrimitiveMeshes());
+        services.Register(new FluffyCrowd(host));
+        services.Register(new CrowdLookKit());
         services.Register(new GameLanguage(host));
         return host;
     }

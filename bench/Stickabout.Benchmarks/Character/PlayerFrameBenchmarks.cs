@@ -20,6 +20,9 @@ public class PlayerFrameBenchmarks
     private SceneObject? player;
     private int frame;
 
+    // Resolved once: parsing the path every frame would be the benchmark's own garbage.
+    private Stickabout.Engine.Input.InputControl? stick;
+
     [Params(false, true)]
     public bool WithPlayer { get; set; }
 
@@ -28,7 +31,7 @@ public class PlayerFrameBenchmarks
     {
         host = new HeadlessHost();
         GameServices.Register(host.Host);
-        host.Host.Scenes.AddContentFolder(Path.Combine(RepositoryRoot(), "content", "character"));
+        host.Host.Scenes.AddContentFolder(Path.Combine(BenchPaths.RepositoryRoot(), "content", "character"));
         host.AddScene("Floor", scene =>
         {
             scene.CreateObject("Input").AddComponent<KvInputManager>();
@@ -61,18 +64,9 @@ public class PlayerFrameBenchmarks
     {
         frame++;
         float angle = frame * 0.02f;
+        stick ??= host.Host.Input.ControlAt("<Gamepad>/leftStick");
         using (host.Host.Enter())
-            host.Host.Input.Write("<Gamepad>/leftStick", new Vector2(MathF.Sin(angle), MathF.Cos(angle)));
+            stick.Write(new Vector2(MathF.Sin(angle), MathF.Cos(angle)));
         host.RunFrames(1);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Stickabout.slnx")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("The repository root was not found.");
     }
 }

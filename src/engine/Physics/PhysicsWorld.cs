@@ -231,10 +231,26 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.Body is not { } body)
             return;
         var transform = rb.Transform;
-        body.Position = transform.Position;
-        body.Orientation = transform.Rotation;
-        rb.WrittenPosition = transform.Position;
-        rb.WrittenRotation = transform.Rotation;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        if (position == rb.WrittenPosition && rb.TurnsInPlace)
+        {
+            // A character turning itself: its body cannot rotate under forces, so nothing about its
+            // inertia or contacts changes. Teleporting it would re-insert it in the broad phase and
+            // drop its contacts every frame.
+            body.Data.Orientation = rotation;
+            if (!body.IsActive)
+                body.SetActivationState(true);
+        }
+        else
+        {
+            if (position != rb.WrittenPosition)
+                body.Position = position;
+            if (rotation != rb.WrittenRotation)
+                body.Orientation = rotation;
+        }
+        rb.WrittenPosition = position;
+        rb.WrittenRotation = rotation;
         rb.SyncedVersion = transform.Version;
     }
 

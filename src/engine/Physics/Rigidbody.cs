@@ -86,6 +86,9 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    /// <summary>A dynamic body that forces cannot turn: a script turning it changes nothing the solver keeps.</summary>
+    internal bool TurnsInPlace => !IsKinematic && (constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+
     [Serialized]
     public RigidbodyConstraints Constraints
     {

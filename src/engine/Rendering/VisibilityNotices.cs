@@ -9,6 +9,7 @@ internal sealed class VisibilityNotices
 {
     private readonly List<MeshRenderer> changed = new(64);
     private Frustum[] frustums = new Frustum[4];
+    private bool anyVisible = true;
 
     public void Update(CameraList cameras, MeshRendererList renderers, float drawDistance)
     {
@@ -18,6 +19,14 @@ internal sealed class VisibilityNotices
         for (int c = 0; c < cameraCount; c++)
             frustums[c] = cameras[c].FrustumTo(MathF.Min(cameras[c].FarClipPlane, drawDistance));
 
+        if (cameraCount == 0)
+        {
+            // Nothing can be seen: bounds are not needed until a camera exists (they refresh on demand).
+            if (anyVisible)
+                HideAll(renderers);
+            return;
+        }
+        anyVisible = false;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -34,6 +43,7 @@ internal sealed class VisibilityNotices
                 }
             }
             r.CameraMask = mask;
+            anyVisible |= mask != 0;
             if ((mask != 0) != r.IsVisible)
             {
                 r.IsVisible = mask != 0;
@@ -44,6 +54,24 @@ internal sealed class VisibilityNotices
         // Notices go out after the pass: a handler may disable or destroy renderers.
         for (int i = 0; i < changed.Count; i++)
             Send(changed[i], changed[i].IsVisible);
+        changed.Clear();
+    }
+
+    private void HideAll(MeshRendererList renderers)
+    {
+        anyVisible = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            r.CameraMask = 0;
+            if (r.IsVisible)
+            {
+                r.IsVisible = false;
+                changed.Add(r);
+            }
+        }
+        for (int i = 0; i < changed.Count; i++)
+            Send(changed[i], false);
         changed.Clear();
     }
 

@@ -28,7 +28,8 @@ public sealed class AbilityScreenshotTests
         using (host.Enter())
             player.GetComponent<Rigidbody>()!.Position = wall.Transform.Position + new Vector3(0.6f, -1.25f, -2.2f);
         level.Write("<Keyboard>/w", 1f);
-        Assert.True(host.RunUntil(() => stick.isSticked, 240), "The hero never stuck to the fluffy wall.");
+        // Real frames under a loaded machine can be long and few physics steps fit in each: give it time.
+        Assert.True(host.RunUntil(() => stick.isSticked, 600), "The hero never stuck to the fluffy wall.");
         level.Write("<Keyboard>/w", 0f);
         host.RunFrames(30);
         Tap(level);

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Kvnav.AI;
+using Stickabout.Engine;
+
+// Walking along waypoint routes and along navigation-mesh routes.
+public sealed partial class FluffyPeople
+{
+    public WaypointPath? Waypoint;
+    public WaypointPath.OnEndPathAction OnEndPath = WaypointPath.OnEndPathAction.ReversePath;
+
+    private Vector3[]? Path = [];
+    private int WaypointID;
+    private Vector3 oldPlayerPosition;
+
+    /// <summary>The route being walked (it may be the waypoint path's own array, shared).</summary>
+    public ReadOnlySpan<Vector3> CurrentPath => Path;
+
+    public int CurrentWaypointID => WaypointID;
+
+    /// <summary>Back onto the waypoint path (or none), from its point nearest to where the fluffy person stands.</summary>
+    public void SetupPath()
+    {
+        Path = Waypoint is not null ? Waypoint.WaypointPathPositions ?? [] : [];
+        WaypointID = WaypointPath.GetNearestPathPointIndex(Transform.Position, Path);
+    }
+
+    private void StartPaths()
+    {
+        if (Waypoint is null)
+            return;
+        SetupPath();
+        WaypointUtilities.CheckEndRule(Path, OnEndPath, SceneObject.Name);
+    }
+
+    private void ResumeNearestPathPoint() => WaypointID = WaypointPath.GetNearestPathPointIndex(Transform.Position, Path);
+
+    private void WalkPathOrWander(float speed, float dt)
+    {
+        // A path that was not ready when the fluffy person started is picked up late.
+        if (Waypoint is not null && (Path is null || Path.Length <= 1))
+            Path = Waypoint.WaypointPathPositions ?? [];
+        if (Path is { Length: > 1 })
+            FollowPath(speed, true, dt);
+        else
+            RandomWalk(speed, dt);
+    }
+
+    public void FollowPath(float MoveSpeed, bool UseTowardsMovement) => FollowPath(MoveSpeed, UseTowardsMovement, Time.DeltaTime);
+
+    private void FollowPath(float moveSpeed, bool useTowardsMovement, float dt)
+    {
+        if (Path is null || Path.Length < 2 || blockMovement || !updateControls || WaypointID < 0 || WaypointID > Path.Length)
+            return;
+        if (useTowardsMovement)
+        {
+            WaypointPath.FollowPathTowards(SceneObject, ref Path, ref WaypointID, moveSpeed, OnEndPath, 0.65f, IgnoreHeight: true);
+        }
+        else
+        {
+            // Walks where it faces and steers by turning; the call only advances the index.
+            WaypointPath.FollowPathTowards(SceneObject, ref Path, ref WaypointID, 0.001f, OnEndPath, 2f, IgnoreHeight: true);
+            Transform.Position += Transform.Forward * (moveSpeed * dt);
+        }
+        if (Path is null || Path.Length == 0)
+            return;
+        var point = Path[Math.Min(WaypointID, Path.Length - 1)];
+        TurnTowardsPoint(point with { Y = Transform.Position.Y }, dt);
+        UprightCorrection();
+    }
+
+    private void RunToDestination(float dt)
+    {
+        if (DesperateDestination.Length() < ZeroLength)
+        {
+            RandomWalk(FollowPlayerSpeed, dt);
+            return;
+        }
+        if (Path is null || Path.Length == 0)
+        {
+            Path = KvPathFinder.CalculatePath(Transform.Position, DesperateDestination);
+            WaypointUtilities.DividePath(ref Path, 1f);
+            WaypointID = 0;
+        }
+        if (Path.Length < 2)
+        {
+            RandomWalk(DesperateRunSpeed, dt);
+            return;
+        }
+        FollowPath(DesperateRunSpeed, false, dt);
+        FloorBounce(dt);
+    }
+
+    // A runner that dips its nose at the floor turns off it, reflected about its heading.
+    private void FloorBounce(float dt)
+    {
+        var forward = Transform.Forward;
+        float length = forward.Length();
+        if (length <= ZeroLength)
+            return;
+        var f = forward / length;
+        var origin = Transform.Position + (0.5f * Vector3.UnitY);
+        if (!Physics.Raycast(origin, f, out var hit, 2f, GroundAndWallsLayer, Stickabout.Engine.Physics.QueryTriggerInteraction.Ignore))
+            return;
+        var n = hit.Normal;
+        if (Vector3.Dot(n, Vector3.UnitY) <= 0.8f)
+            return;
+        var r = n - (2f * Vector3.Dot(f, n) * f);
+        if (r.Length() <= ZeroLength)
+            return;
+        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Rotation.LookRotation(r, Vector3.UnitY), MathUtil.Clamp01(DesperateChangeDirectionSpeed * dt));
+        UprightCorrection();
+    }
+
+    private void HuntFar(float dt)
+    {
+        if (Waypoint is null)
+        {
+            RandomWalk(FollowPlayerSpeed, dt);
+            Path = [];
+        }
+        else
+        {
+            FollowPath(FollowPlayerSpeed, true, dt);
+        }
+    }
+
+    private void HuntNear(Vector3 target, float distance, float dt)
+    {
+        // Routes are asked for again only once the player has moved a metre.
+        if (Vector3.Distance(target, oldPlayerPosition) > 1f)
+        {
+            Path = KvPathFinder.CalculatePath(Transform.Position, target, UseSamplePosition: true);
+            WaypointID = 0;
+            oldPlayerPosition = target;
+        }
+        if (distance > 2f && Path is { Length: >= 2 })
+        {
+            FollowPath(FollowPlayerSpeed, false, dt);
+            // A stalled hunter restarts its route from the first corner.
+            if (!Moving)
+                WaypointID = 0;
+        }
+        else
+        {
+            Path = [];
+            LookAndWalkInDirection(target, FollowPlayerSpeed, dt);
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Stickabout.Engine;
+using Stickabout.Engine.Rendering;
+
+/// <summary>
+/// The meshes and materials the whole crowd shares, one set per host: every fluffy person draws
+/// with the same few meshes and a small palette of materials, so hundreds of them fall into a
+/// handful of instanced batches. A host service.
+/// </summary>
+public sealed class CrowdLookKit
+{
+    public const string SquashShape = "Squash";
+
+    private readonly Dictionary<(PrimitiveType, int, float), Mesh> primitives = [];
+    private readonly Dictionary<(Color, Color), Material> materials = [];
+    private readonly Dictionary<int, BodyShapes> bodies = [];
+
+    /// <summary>A primitive, or with <paramref name="mirrorX"/> above 0 two of them side by side at ±mirrorX (a pair of eyes: one renderer, not two).</summary>
+    public Mesh Primitive(PrimitiveType shape, int detail, float mirrorX = 0f)
+    {
+        if (primitives.TryGetValue((shape, detail, mirrorX), out var mesh))
+            return mesh;
+        mesh = Mesh.CreatePrimitive(shape, detail);
+        if (mirrorX > 0f)
+            mesh = Twin(mesh, mirrorX);
+        primitives[(shape, detail, mirrorX)] = mesh;
+        return mesh;
+    }
+
+    private static Mesh Twin(Mesh single, float offset)
+    {
+        int n = single.Vertices.Length;
+        var vertices = new Vector3[2 * n];
+        var normals = new Vector3[2 * n];
+        var uvs = new Vector2[2 * n];
+        var indices = new ushort[2 * single.Indices.Length];
+        for (int side = 0; side < 2; side++)
+        {
+            var shift = new Vector3(side == 0 ? -offset : offset, 0f, 0f);
+            for (int i = 0; i < n; i++)
+            {
+                vertices[(side * n) + i] = single.Vertices[i] + shift;
+                normals[(side * n) + i] = single.Normals[i];
+                uvs[(side * n) + i] = single.UVs[i];
+            }
+            for (int i = 0; i < single.Indices.Length; i++)
+                indices[(side * single.Indices.Length) + i] = (ushort)(single.Indices[i] + (side * n));
+        }
+        var twin = new Mesh { Name = single.Name + " pair" };
+        twin.SetData(vertices, indices, normals, uvs);
+        return twin;
+    }
+
+    /// <summary>One material per colour and glow, shared by every part that asks for it.</summary>
+    public Material Material(Color tint, Color glow)
+    {
+        if (materials.TryGetValue((tint, glow), out var material))
+            return material;
+        material = new Material { Name = "Crowd " + tint, Color = tint };
+        if (glow.R > 0f || glow.G > 0f || glow.B > 0f)
+        {
+            material.EmissionColor = glow;
+            material.EnableKeyword(Stickabout.Engine.Rendering.Material.EmissionKeyword);
+        }
+        materials[(tint, glow)] = material;
+        return material;
+    }
+
+    public BodyShapes Body(int steps)
+    {
+        steps = Math.Clamp(steps, 2, 16);
+        if (!bodies.TryGetValue(steps, out var body))
+            bodies[steps] = body = new BodyShapes(steps);
+        return body;
+    }
+
+    /// <summary>
+    /// The soft round body: a sphere that sits on its bottom and bulges a little below the middle,
+    /// its "Squash" target (flatter and wider, the bottom spread), and the target baked at even
+    /// weight steps, which is what gets drawn: instancing cannot blend per instance.
+    /// </summary>
+    public sealed class BodyShapes
+    {
+        public BodyShapes(int steps)
+        {
+            var sphere = Mesh.CreatePrimitive(PrimitiveType.Sphere, 14);
+            var source = sphere.Vertices;
+            BaseVertices = new Vector3[source.Length];
+            SquashOffsets = new Vector3[source.Length];
+            for (int i = 0; i < source.Length; i++)
+            {
+                var v = source[i];
+                // Pear-ish: the lower half a little wider, the top a little narrower.
+                float y = v.Y + 0.5f;
+                float width = 1f + (0.12f * MathF.Cos(MathF.PI * (y - 0.35f)));
+                var round = new Vector3(v.X * width, y, v.Z * width);
+                BaseVertices[i] = round;
+                var squashed = new Vector3(round.X * 1.22f, round.Y * 0.72f, round.Z * 1.22f);
+                SquashOffsets[i] = squashed - round;
+            }
+            var indices = sphere.Indices.ToArray();
+            var uvs = sphere.UVs.ToArray();
+            var normals = sphere.Normals.ToArray();
+            Steps = new Mesh[steps];
+            for (int s = 0; s < steps; s++)
+            {
+                float w = (float)s / (steps - 1);
+                var vertices = new Vector3[BaseVertices.Length];
+                var stepNormals = new Vector3[BaseVertices.Length];
+                float sx = 1f + (0.22f * w);
+                float sy = 1f - (0.28f * w);
+                for (int i = 0; i < vertices.Length; i++)
+                {
+                    vertices[i] = BaseVertices[i] + (w * SquashOffsets[i]);
+                    var n = normals[i];
+                    stepNormals[i] = Vector3.Normalize(new Vector3(n.X / sx, n.Y / sy, n.Z / sx));
+                }
+                var mesh = new Mesh { Name = $"FluffyBody {s}" };
+                mesh.SetData(vertices, indices, stepNormals, uvs);
+                Steps[s] = mesh;
+            }
+        }
+
+        public Vector3[] BaseVertices { get; }
+
+        public Vector3[] SquashOffsets { get; }
+
+        public Mesh[] Steps { get; }
+
+        public Mesh StepFor(float weight) => Steps[(int)MathF.Round(MathUtil.Clamp01(weight) * (Steps.Length - 1))];
+    }
+}
