@@ -18,10 +18,10 @@ internal sealed class LevelPlay : IDisposable
     /// <summary>The first checkpoint is turned a little, so a fresh spawn is visible as such.</summary>
     public static readonly Quaternion StartRotation = Rotation.Euler(0f, 5f, 0f);
 
-    public LevelPlay()
+    public LevelPlay(GameData? data = null)
     {
         Headless = GameHost.Headless();
-        Data = SessionContent.Install(Headless.Host, SessionContent.CreateGameData());
+        Data = SessionContent.Install(Headless.Host, data ?? SessionContent.CreateGameData());
         GameLauncher.AddShippedContent(Headless.Host, includeDownloadable: true); // the main menu, the player, the camera
     }
 
