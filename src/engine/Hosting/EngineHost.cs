@@ -24,6 +24,7 @@ public sealed class EngineHost : IDisposable
     private double lastFrameRealTime;
     private bool quitRequested;
     private bool initialized;
+    private bool disposed;
 
     public EngineHost(HostOptions options, IClock? clock = null, IRenderer? renderer = null)
     {
@@ -204,6 +205,9 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+            return;
+        disposed = true;
         using (Enter())
         {
             foreach (var scene in World.LoadedScenes.ToArray())

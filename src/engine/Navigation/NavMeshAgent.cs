@@ -113,6 +113,9 @@ public sealed class NavMeshAgent : Component
                 step = 0f;
             }
         }
+        // Stand on the mesh's floor between corners too (steps, uneven ground).
+        if (Host.Navigation.Mesh is { } mesh && mesh.TryGetHeight(position, out float floor) && MathF.Abs(floor - position.Y) <= mesh.Settings.MaxClimb)
+            position.Y = floor;
         Transform.Position = position;
         Velocity = dt > 0f ? (position - start) / dt : Vector3.Zero;
         RemainingDistance = Remaining(position);

@@ -65,6 +65,7 @@ internal sealed class LevelPlay : IDisposable
     /// <summary>The profile as written on disk, read into a fresh game data.</summary>
     public GameData Saved()
     {
+        Host.Services.Get<ProfileWriter>().Flush(); // what was saved so far is on disk
         var saved = SessionContent.CreateGameData();
         saved.Bind(Host.Files, new GameLog());
         Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "The profile file could not be read back.");
