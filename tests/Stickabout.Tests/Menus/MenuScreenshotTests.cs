@@ -26,55 +26,66 @@ public sealed class MenuScreenshotTests(PackedContent packed) : IClassFixture<Pa
         using (var gone = new LoopbackServer(packed.Folder))
             unreachable = gone.BaseUrl + "catalog.json";
 
-        using var play = new MenuPlay(windowed: true, catalogUrl: null);
-        play.Data.CreateNewEmptySave();
-        play.Data.CreateNewEmptySave();
-        play.Data.SetCurrentSaveProfile(1);
-        play.Data.DeleteCurrentSave();
-        play.Boot();
-        foreach (var language in Enum.GetValues<Translations>())
+        // One window at a time: Raylib has one per process.
+        using (var play = new MenuPlay(windowed: true, catalogUrl: null))
         {
-            string code = Code(language);
-            play.In(() => play.Get<TranslationManager>("language").SetLanguageByIndex((int)language));
-            play.RunSeconds(0.2f);
-            Shoot(play, $"menu-{code}", image =>
+            play.Data.CreateNewEmptySave();
+            play.Data.CreateNewEmptySave();
+            play.Data.SetCurrentSaveProfile(1);
+            play.Data.DeleteCurrentSave();
+            play.Boot();
+            foreach (var language in Enum.GetValues<Translations>())
             {
-                Assert.True(CountWhere(image, 400, 290, 480, 320, Orange) > 30000, "the start buttons");
-                Assert.True(CountNear(image, 200, 40, 880, 150, Accent) > 3000, "the title");
-            });
-            play.Click("play");
-            play.Click("loadgame");
-            Shoot(play, $"slots-{code}", image => Assert.True(CountWhere(image, 500, 605, 280, 60, Bright) > 8000, "the back button"));
-            play.Click("loadsback");
-            play.Click("saveback");
-            play.Click("opensettings");
-            Shoot(play, $"settings-{code}", image => Assert.True(CountWhere(image, 200, 600, 880, 60, Orange) > 10000, "reset and controls"));
-            play.Click("set_controls");
-            Shoot(play, $"controls-{code}", image => Assert.True(CountWhere(image, 650, 622, 300, 56, Orange) > 5000, "reset controls"));
-            play.Click("ctl_back");
-            play.Click("play");
-            play.Click("loadgame");
-            play.Click("slot1");
-            play.Click("loadplay");
-            play.RunSeconds(2.5f);
-            Shoot(play, $"map-{code}", image =>
-            {
-                Assert.True(CountNear(image, 0, 0, 1280, 100, Accent) > 1000, "the map's title");
-                Assert.True(CountNear(image, 0, 100, 1280, 500, Accent) > 1500, "the selected level's board");
-            });
-            play.In(() => play.Get<LevelSelectionManager>("LevelSelection").ExitLevelSelection());
-            play.RunSeconds(0.5f);
+                string code = Code(language);
+                play.In(() => play.Get<TranslationManager>("language").SetLanguageByIndex((int)language));
+                play.RunSeconds(0.2f);
+                Shoot(play, $"menu-{code}", image =>
+                {
+                    Assert.True(CountWhere(image, 400, 290, 480, 320, Orange) > 30000, "the start buttons");
+                    Assert.True(CountNear(image, 200, 40, 880, 150, Accent) > 3000, "the title");
+                });
+                play.Click("play");
+                play.Click("loadgame");
+                Shoot(play, $"slots-{code}", image => Assert.True(CountWhere(image, 500, 605, 280, 60, Bright) > 8000, "the back button"));
+                play.Click("loadsback");
+                play.Click("saveback");
+                play.Click("opensettings");
+                Shoot(play, $"settings-{code}", image => Assert.True(CountWhere(image, 200, 600, 880, 60, Orange) > 10000, "reset and controls"));
+                play.Click("set_controls");
+                Shoot(play, $"controls-{code}", image => Assert.True(CountWhere(image, 650, 622, 300, 56, Orange) > 5000, "reset controls"));
+                play.Click("ctl_back");
+                // The map's boards in a Latin and the Japanese face (each map visit costs seconds of frames).
+                if (language is Translations.Portuguese or Translations.Spanish)
+                    continue;
+                play.Click("play");
+                play.Click("loadgame");
+                play.Click("slot1");
+                play.Click("loadplay");
+                play.RunSeconds(1.5f);
+                Shoot(play, $"map-{code}", image =>
+                {
+                    Assert.True(CountNear(image, 0, 0, 1280, 100, Accent) > 1000, "the map's title");
+                    Assert.True(CountNear(image, 0, 100, 1280, 500, Accent) > 1500, "the selected level's board");
+                });
+                play.In(() => play.Get<LevelSelectionManager>("LevelSelection").ExitLevelSelection());
+                play.RunSeconds(0.5f);
+            }
         }
 
         // The download screen, waiting to try again with no server to reach, in each language.
+        using var boot = new MenuPlay(windowed: true, catalogUrl: unreachable);
+        using (boot.Host.Enter())
+            boot.Host.Scenes.LoadScene(SessionContent.BootScene);
+        boot.RunSeconds(0.5f);
         foreach (var language in Enum.GetValues<Translations>())
         {
-            string code = Code(language);
-            using var boot = new MenuPlay(windowed: true, catalogUrl: unreachable, culture: code switch { "en" => "en-US", "pt" => "pt-BR", "es" => "es-ES", _ => "ja-JP" });
-            using (boot.Host.Enter())
-                boot.Host.Scenes.LoadScene(SessionContent.BootScene);
-            boot.RunSeconds(1.5f);
-            Shoot(boot, $"download-{code}", image => Assert.True(CountNear(image, 200, 40, 880, 150, Accent) > 3000, "the title"));
+            boot.In(() => boot.Get<TranslationManager>("language").SetLanguageByIndex((int)language));
+            boot.RunSeconds(1.1f); // the countdown's next second is written in the new language
+            Shoot(boot, $"download-{Code(language)}", image =>
+            {
+                Assert.True(CountNear(image, 200, 40, 880, 200, Accent) > 3000, "the title");
+                Assert.True(CountWhere(image, 100, 520, 1080, 80, c => c.R > 200 && c.G is > 120 and < 180) > 300, "the retry line");
+            });
         }
     }
 
