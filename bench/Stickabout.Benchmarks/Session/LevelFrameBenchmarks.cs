@@ -1,12 +1,11 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stickabout.Engine;
 
 namespace Stickabout.Benchmarks.Session;
 
 /// <summary>
-/// One frame of a started level, headless: the session, the mission's sensing of five checkpoints with
-/// their near-again checks, the lives counter and the level manager (target: no garbage per frame).
+/// One frame of the boot's first level (the playground with the player), headless, standing at the
+/// start: the session, the mission's sensing, the player's full stack, the camera (target: no garbage per frame).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 5)]
@@ -20,12 +19,10 @@ public class LevelFrameBenchmarks
         host = new HeadlessHost();
         GameServices.Register(host.Host);
         SessionContent.Install(host.Host);
+        Stickabout.GameLauncher.AddShippedContent(host.Host, includeDownloadable: true);
         using (host.Host.Enter())
             host.Host.Scenes.LoadScene(SessionContent.BootScene);
         host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200);
-        var player = host.World.FindFirst<GameManager>()!.PlayerController!;
-        // Between checkpoints 0 and 1, inside checkpoint 0's near-again radius: every check runs, nothing saves.
-        player.Transform.Position = LevelSceneBuilder.CheckPointPosition(0) + new Vector3(0f, 0f, 20f);
         host.RunFrames(120);
     }
 
