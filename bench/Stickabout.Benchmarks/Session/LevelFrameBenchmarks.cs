@@ -4,14 +4,19 @@ using Stickabout.Engine;
 namespace Stickabout.Benchmarks.Session;
 
 /// <summary>
-/// One frame of the boot's first level (the playground with the player), headless, standing at the
-/// start: the session, the mission's sensing, the player's full stack, the camera (target: no garbage per frame).
+/// One headless frame of each shipped level once it has started, loaded by name from the shipped
+/// content as the game loads it: the session, the mission's checkpoint sensing, the player standing at
+/// its spawn, the HUD and everything else the level holds. Target: no garbage per frame in any level.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(warmupCount: 3, iterationCount: 5)]
 public class LevelFrameBenchmarks
 {
     private HeadlessHost host = null!;
+
+    [Params("Playground", "Level01", "Level02")]
+    public string Level { get; set; } = "Playground";
 
     [GlobalSetup]
     public void Setup()
@@ -19,11 +24,13 @@ public class LevelFrameBenchmarks
         host = new HeadlessHost();
         GameServices.Register(host.Host);
         SessionContent.Install(host.Host);
-        Stickabout.GameLauncher.AddShippedContent(host.Host, includeDownloadable: true);
+        GameLauncher.AddShippedContent(host.Host, includeDownloadable: true);
         using (host.Host.Enter())
-            host.Host.Scenes.LoadScene(SessionContent.BootScene);
-        host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200);
-        host.RunFrames(120);
+            host.Host.Scenes.LoadScene(Level);
+        if (!host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200))
+            throw new InvalidOperationException($"{Level} did not start: the benchmark would measure a loading screen.");
+        // Past the start-up work (the configuration applied again, first saves), into the steady state.
+        host.RunFrames(240);
     }
 
     [Benchmark]
