@@ -12,6 +12,8 @@ public static class GameServices
     public static EngineHost Register(EngineHost host)
     {
         var services = host.Services;
+        // First registered, last disposed: saves made while the others shut down are still written.
+        services.Register(new ProfileWriter(host));
         services.Register(new InputValues());
         services.Register(new SessionInstances());
         services.Register(new ConfigChecks());

@@ -1,18 +1,22 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stickabout.Engine;
 
 namespace Stickabout.Benchmarks.Session;
 
 /// <summary>
-/// One frame of a started level, headless: the session, the mission's sensing of five checkpoints with
-/// their near-again checks, the lives counter and the level manager (target: no garbage per frame).
+/// One headless frame of each shipped level once it has started, loaded by name from the shipped
+/// content as the game loads it: the session, the mission's checkpoint sensing, the player standing at
+/// its spawn, the HUD and everything else the level holds. Target: no garbage per frame in any level.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(warmupCount: 3, iterationCount: 5)]
 public class LevelFrameBenchmarks
 {
     private HeadlessHost host = null!;
+
+    [Params("Playground", "Level01", "Level02")]
+    public string Level { get; set; } = "Playground";
 
     [GlobalSetup]
     public void Setup()
@@ -20,13 +24,13 @@ public class LevelFrameBenchmarks
         host = new HeadlessHost();
         GameServices.Register(host.Host);
         SessionContent.Install(host.Host);
+        GameLauncher.AddShippedContent(host.Host, includeDownloadable: true);
         using (host.Host.Enter())
-            host.Host.Scenes.LoadScene(SessionContent.BootScene);
-        host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200);
-        var player = host.World.FindFirst<GameManager>()!.PlayerController!;
-        // Between checkpoints 0 and 1, inside checkpoint 0's near-again radius: every check runs, nothing saves.
-        player.Transform.Position = LevelSceneBuilder.CheckPointPosition(0) + new Vector3(0f, 0f, 20f);
-        host.RunFrames(120);
+            host.Host.Scenes.LoadScene(Level);
+        if (!host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200))
+            throw new InvalidOperationException($"{Level} did not start: the benchmark would measure a loading screen.");
+        // Past the start-up work (the configuration applied again, first saves), into the steady state.
+        host.RunFrames(240);
     }
 
     [Benchmark]

@@ -24,6 +24,7 @@ public sealed class EngineHost : IDisposable
     private double lastFrameRealTime;
     private bool quitRequested;
     private bool initialized;
+    private bool disposed;
 
     public EngineHost(HostOptions options, IClock? clock = null, IRenderer? renderer = null)
     {
@@ -107,6 +108,9 @@ public sealed class EngineHost : IDisposable
         Renderer.Initialize(this);
     }
 
+    /// <summary>What <see cref="Run"/> returns: 0 unless the game reported a failure (a scene change that could not load).</summary>
+    public int ExitCode { get; set; }
+
     /// <summary>Runs frames until the game quits, the window closes or --frames is reached. Returns the exit code.</summary>
     public int Run()
     {
@@ -115,7 +119,7 @@ public sealed class EngineHost : IDisposable
             RunFrame();
         if (Options.Screenshot is { } path && !Renderer.SaveScreenshot(path))
             Log.Warning($"No screenshot written to {path}: nothing was drawn (headless runs draw nothing).");
-        return 0;
+        return ExitCode;
     }
 
     /// <summary>Runs <paramref name="count"/> frames (for tests).</summary>
@@ -204,6 +208,9 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+            return;
+        disposed = true;
         using (Enter())
         {
             foreach (var scene in World.LoadedScenes.ToArray())

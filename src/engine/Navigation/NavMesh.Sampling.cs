@@ -20,7 +20,7 @@ public sealed partial class NavMesh
         return true;
     }
 
-    /// <summary>The floor height of the mesh under (x, z) nearest to <paramref name="nearY"/>; false off the mesh.</summary>
+    /// <summary>The floor height of the mesh under the point's (x, z) nearest to its height; false off the mesh.</summary>
     public bool TryGetHeight(Vector3 point, out float height)
     {
         int cell = CellUnder(point.X, point.Z, point.Y, float.PositiveInfinity);

@@ -113,15 +113,35 @@ public sealed class NavMeshAgent : Component
                 step = 0f;
             }
         }
+        // Stand on the mesh's floor between corners too (steps, uneven ground).
+        if (Host.Navigation.Mesh is { } mesh && mesh.TryGetHeight(position, out float floor) && MathF.Abs(floor - position.Y) <= mesh.Settings.MaxClimb)
+            position.Y = floor;
         Transform.Position = position;
         Velocity = dt > 0f ? (position - start) / dt : Vector3.Zero;
         RemainingDistance = Remaining(position);
         if (UpdateRotation && new Vector2(Velocity.X, Velocity.Z).LengthSquared() > 1e-6f)
             Transform.Rotation = Rotation.LookRotation(new Vector3(Velocity.X, 0f, Velocity.Z));
+        if (Host.Navigation.ShowDebugView)
+            DrawRoute(position);
         if (RemainingDistance <= StoppingDistance + 1e-4f)
         {
             HasArrived = true;
             Arrived?.Invoke();
+        }
+    }
+
+    private static readonly Color RouteColor = new(1f, 0.3f, 0.9f);
+
+    // With the navigation debug view on, the route still ahead is drawn too.
+    private void DrawRoute(Vector3 position)
+    {
+        var debug = Renderer.Debug;
+        var lift = new Vector3(0f, 0.15f, 0f);
+        var from = position;
+        for (int i = corner; i < path.Corners.Count; i++)
+        {
+            debug.Line(from + lift, path.Corners[i] + lift, RouteColor);
+            from = path.Corners[i];
         }
     }
 

@@ -48,6 +48,9 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneUnloaded;
 
+    /// <summary>Raised when a single-mode load is about to unload the loaded scenes and activate <c>string</c> (the new scene's name).</summary>
+    public event Action<string>? SceneChanging;
+
     public IReadOnlyList<Scene> LoadedScenes => host.World.LoadedScenes;
 
     public Scene ActiveScene => host.World.ActiveScene;
@@ -184,6 +187,7 @@ public sealed class SceneManager
         var scene = operation.Staged!;
         if (operation.Mode == LoadSceneMode.Single)
         {
+            SceneChanging?.Invoke(operation.SceneName);
             foreach (var old in host.World.LoadedScenes.ToArray())
                 UnloadScene(old);
         }

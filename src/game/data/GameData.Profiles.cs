@@ -39,17 +39,49 @@ public sealed partial class GameData
             Log.Error("Save file " + currentSavePerfilIndex.ToString(CultureInfo.InvariantCulture) + " not exist!");
     }
 
+    /// <summary>
+    /// Saves the current profile. In a running game this marks it changed: the profile writer writes it
+    /// once at the end of the frame, however often it was marked. Bound explicitly, it is written at once.
+    /// </summary>
     public void SaveGame()
     {
+        if (writer is not null)
+        {
+            writer.MarkChanged(this);
+            return;
+        }
         if (!KeepUnreadableFile(currentSavePerfilIndex))
             return;
         GameDataSerializable.SaveBinaryData(SaveFilePath(), SaveGameFilePath, CurrentModules(), false, Log, now());
         MarkReadable(currentSavePerfilIndex);
     }
 
+    /// <summary>The current profile's file and its stream as it stands, or null when the file on disk must not be saved over (the profile writer's work on the main thread).</summary>
+    internal (string Path, byte[] Bytes)? EncodeCurrentProfile()
+    {
+        if (!KeepUnreadableFile(currentSavePerfilIndex))
+            return null;
+        byte[] bytes;
+        try
+        {
+            bytes = GameDataSerializable.ToBytes(CurrentModules(), false, now());
+        }
+        catch (Exception e)
+        {
+            Log.Error("error on save game: " + e.Message);
+            throw;
+        }
+        MarkReadable(currentSavePerfilIndex);
+        return (SaveFilePath() + SaveGameFilePath, bytes);
+    }
+
+    // Whatever reads or replaces the save files sees every save made so far.
+    private void FinishWrites() => writer?.Flush();
+
     /// <summary>Creates the lowest free profile with fresh progress and makes it current.</summary>
     public void CreateNewEmptySave()
     {
+        FinishWrites();
         int[] used = GetAllSavesUseds();
         if (used.Length == 5)
         {
@@ -66,6 +98,7 @@ public sealed partial class GameData
 
     public void SetCurrentSaveProfile(int perfil)
     {
+        FinishWrites();
         currentSavePerfilIndex = perfil;
         LoadGame();
     }
@@ -73,6 +106,7 @@ public sealed partial class GameData
     /// <summary>Deletes the current profile's file and switches to the lowest remaining profile, if any.</summary>
     public void DeleteCurrentSave()
     {
+        FinishWrites();
         string path = FullPathOf(currentSavePerfilIndex);
         if (Files.FileExists(path))
             Files.DeleteFile(path);
@@ -87,6 +121,7 @@ public sealed partial class GameData
     /// <summary>Indices of the profiles whose file exists, ascending; the content is not examined.</summary>
     public int[] GetAllSavesUseds()
     {
+        FinishWrites();
         var used = new List<int>(5);
         for (int index = 1; index <= 5; index++)
         {
@@ -102,6 +137,7 @@ public sealed partial class GameData
     /// </summary>
     public MainProgressInfo?[] GetProgressInfoOfAllSaves()
     {
+        FinishWrites();
         var infos = new MainProgressInfo?[5];
         for (int k = 0; k < 5; k++)
         {

@@ -31,18 +31,24 @@ public sealed partial class GameData : Asset
     private DataFiles? files;
     private GameLog? log;
     private SceneManager? scenes;
+    private ProfileWriter? writer;
     private Func<DateTime> now = () => DateTime.Now;
 
     public bool IsGameDataLoaded => isGameDataLoaded;
 
     public int CurrentSavePerfilIndex => currentSavePerfilIndex;
 
-    /// <summary>Binds the files, log, loaded scenes and calendar clock of a running engine.</summary>
-    public void Bind(EngineHost host) => Bind(host.Files, host.Log, host.Scenes, () => host.Platform.Now);
+    /// <summary>Binds the files, log, loaded scenes and calendar clock of a running engine, and its profile writer.</summary>
+    public void Bind(EngineHost host)
+    {
+        Bind(host.Files, host.Log, host.Scenes, () => host.Platform.Now);
+        writer = host.Services.Find<ProfileWriter>();
+    }
 
-    /// <summary>Binds the services explicitly; <paramref name="clock"/> gives the save date (local time by default).</summary>
+    /// <summary>Binds the services explicitly; <paramref name="clock"/> gives the save date (local time by default). Saves are then written at once.</summary>
     public void Bind(DataFiles dataFiles, GameLog gameLog, SceneManager? sceneManager = null, Func<DateTime>? clock = null)
     {
+        writer = null;
         files = dataFiles;
         log = gameLog;
         scenes = sceneManager;

@@ -15,13 +15,16 @@ public sealed class MissionManagement : Component
     public CheckPoint[] checkPoints = [];
 
     private GameManager? gameManager;
-    private LevelProgress? levelProgressData;
+    private LevelData? level;
     private bool isMissionProgressLoaded;
 
     // One save callback per checkpoint, made once: sensing calls back every second while the player stays.
     private CheckPoint.OnUseCheckCheckPoint[] saveAt = [];
 
     public delegate void OnMissionProgressLoaded();
+
+    // The level's record is fetched at each use: loading a profile and the win path replace the object.
+    private LevelProgress? levelProgressData => level?.progress;
 
     /// <summary>The checkpoint the record points at; a saved index outside the chain counts as its nearest end.</summary>
     public CheckPoint? CurrentCheckPoint
@@ -51,7 +54,7 @@ public sealed class MissionManagement : Component
     {
         while (gameManager is null || !gameManager.IsGameDataLoaded)
             yield return Wait.NextFrame;
-        levelProgressData = gameManager.gameData?.GetCurrentLevelLoaded()?.progress;
+        level = gameManager.gameData?.GetCurrentLevelLoaded();
         if (levelProgressData is null)
             yield break;
         isMissionProgressLoaded = true;
@@ -138,6 +141,8 @@ public sealed class MissionManagement : Component
                 if (gameManager.gameData?.GetCurrentLevelLoaded()?.NextLevel is { } next)
                     next.progress.isUnlocked = true;
                 ResetLevelProgress();
+                // The win starts the level over with a fresh record; the level's outcome is still this
+                // record, reset to the start: it goes back as the level's progress below (one save).
                 gameManager.GameWin();
             }
             else

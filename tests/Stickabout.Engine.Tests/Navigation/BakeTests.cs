@@ -95,6 +95,55 @@ public class BakeTests
         Assert.Equal(3f, up.Corners[^1].Y, 2);
     }
 
+    public static TheoryData<string> Blockers => ["thin wall", "turned thin wall", "sphere", "standing capsule", "lying capsule"];
+
+    [Theory]
+    [MemberData(nameof(Blockers))]
+    public void Every_kind_of_static_shape_blocks_the_way_even_when_thinner_than_a_cell(string kind)
+    {
+        // A 4 m wide corridor between two long walls, blocked in the middle by the shape.
+        using var nav = new NavScene(n =>
+        {
+            n.Floor(40, 20);
+            n.Box("North", new Vector3(0, 1, 2.25f), new Vector3(40, 2, 0.5f));
+            n.Box("South", new Vector3(0, 1, -2.25f), new Vector3(40, 2, 0.5f));
+            var blocker = n.Scene.CreateObject("Blocker");
+            blocker.Transform.Position = new Vector3(0.1f, 1, 0);
+            switch (kind)
+            {
+                case "thin wall":
+                    blocker.AddComponent<BoxCollider>().Size = new Vector3(0.06f, 2, 4);
+                    break;
+                case "turned thin wall":
+                    blocker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+                    blocker.AddComponent<BoxCollider>().Size = new Vector3(0.06f, 2, 6);
+                    break;
+                case "sphere":
+                    blocker.AddComponent<SphereCollider>().Radius = 2f;
+                    break;
+                case "standing capsule":
+                    var standing = blocker.AddComponent<CapsuleCollider>();
+                    standing.Radius = 2f;
+                    standing.Height = 5f;
+                    break;
+                default:
+                    var lying = blocker.AddComponent<CapsuleCollider>();
+                    lying.Direction = 2;
+                    lying.Radius = 0.5f;
+                    lying.Height = 6f;
+                    break;
+            }
+        });
+
+        var path = nav.Route(new Vector3(-8, 0, 0), new Vector3(8, 0, 0));
+
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.Status);
+        // The route ends on the near side of the blocker's middle line.
+        var end = path.Corners[^1];
+        float middle = 0.1f + (kind == "turned thin wall" ? end.Z * MathF.Tan(0.5f) : 0f);
+        Assert.True(end.X < middle, string.Join(" ", path.Corners));
+    }
+
     [Fact]
     public void Only_static_solid_colliders_on_the_chosen_layers_are_baked()
     {

@@ -56,6 +56,32 @@ public class PlaygroundWalkTests
         Assert.InRange(agent.RemainingDistance, 0f, 0.21f);
     }
 
+    public static TheoryData<string, Vector3, NavMeshPathStatus> Heights => new()
+    {
+        // Up three 0.3 m steps onto the plaza.
+        { "plaza", new Vector3(12, 0.9f, 23), NavMeshPathStatus.PathComplete },
+        // Up the 20 degree ramp onto the ledge.
+        { "ledge", new Vector3(-10, 1f, 11.5f), NavMeshPathStatus.PathComplete },
+        // The lone 0.55 m step is too high to climb.
+        { "lone step", new Vector3(-4, 0.55f, 5), NavMeshPathStatus.PathPartial },
+    };
+
+    [Theory]
+    [MemberData(nameof(Heights))]
+    public void The_playgrounds_raised_places_are_reached_over_steps_and_ramps_but_not_over_a_high_step(string place, Vector3 top, NavMeshPathStatus expected)
+    {
+        using var play = new PlaygroundPlay().Start();
+        var path = new NavMeshPath();
+
+        play.InHost(() => play.Host.Navigation.CalculatePath(new Vector3(2, 0, 8), top, path));
+
+        Assert.True(expected == path.Status, $"{place}: {path.Status} {string.Join(" ", path.Corners)}");
+        if (expected == NavMeshPathStatus.PathComplete)
+            Assert.Equal(top.Y, path.Corners[^1].Y, 1);
+        else
+            Assert.Equal(0f, path.Corners[^1].Y, 1);
+    }
+
     [Fact]
     public void Warp_puts_the_agent_on_the_mesh_and_a_destination_off_it_gives_no_route()
     {

@@ -43,7 +43,7 @@ internal sealed class MenuPlay : IDisposable
 
     public void WaitForMenu(int seconds = 20)
     {
-        Assert.True(Headless.RunUntil(() => Headless.World.FindFirst<MainMenuManager>() is { startUI.ActiveInHierarchy: true }, seconds * FramesPerSecond),
+        Assert.True(RunUntil(() => Headless.World.FindFirst<MainMenuManager>() is { startUI.ActiveInHierarchy: true }, seconds),
             "The menu did not come up: " + Errors);
         Headless.RunFrames(2);
         pointer = Host.UI.UseVirtualInput();
@@ -112,7 +112,36 @@ internal sealed class MenuPlay : IDisposable
         Headless.RunFrames(3); // the screens select their first element at the end of the next frame
     }
 
-    public void RunSeconds(float seconds) => Headless.RunFrames((int)MathF.Ceiling(seconds * FramesPerSecond));
+    public void RunSeconds(float seconds) => Pump((int)MathF.Ceiling(seconds * FramesPerSecond));
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, for at most that many game seconds and as
+    /// long again in real time: downloads and file work run in the background at their own pace.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(Math.Max(seconds, 10f));
+        int frames = 0;
+        while (!condition())
+        {
+            if (frames >= seconds * FramesPerSecond && DateTime.UtcNow > deadline)
+                return false;
+            Pump(1);
+            frames++;
+        }
+        return true;
+    }
+
+    // With a catalog a frame also gives the background a moment, as a real frame would.
+    private void Pump(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Headless.RunFrames(1);
+            if (Host.Options.CatalogUrl is not null)
+                Thread.Sleep(1);
+        }
+    }
 
     /// <summary>Visible labels (in active objects) and their texts.</summary>
     public List<Label> VisibleLabels() => In(() => Headless.World.FindAll<Label>().Where(l => l.SceneObject.ActiveInHierarchy && l.Text.Length > 0).ToList());

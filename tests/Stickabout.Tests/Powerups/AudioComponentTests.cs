@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Engine.Audio;
-using Stickabout.Engine.Events;
 using Stickabout.Engine.Physics;
 using Stickabout.Tests.Character;
 
@@ -190,23 +189,18 @@ public sealed class AudioComponentTests
         Assert.NotEqual(music.AudioSource!.Volume, quiet.AudioSource!.Volume);
     }
 
-    private sealed class FakeLevelSelection : Component, ILevelSelectionEvents
-    {
-        public EventList onLoadSelectedLevel { get; } = new();
-    }
-
     [Fact]
     public void Loading_a_level_twice_from_the_menu_lowers_its_music_twice()
     {
         using var host = GameHost.Headless();
-        FakeLevelSelection selection = null!;
+        LevelSelectionManager selection = null!;
         AudioSource music = null!;
         host.AddScene("menu", scene =>
         {
             var obj = scene.CreateObject("Menu Music");
             music = obj.AddComponent<AudioSource>();
             music.Volume = 0.8f;
-            selection = obj.AddComponent<FakeLevelSelection>();
+            selection = scene.CreateObject("Map").AddComponent<LevelSelectionManager>();
             var lower = obj.AddComponent<MainMenuSoundManagement>();
             lower.musicAudioSource = music;
             lower.levelSelection = selection;
@@ -216,6 +210,20 @@ public sealed class AudioComponentTests
         selection.onLoadSelectedLevel.Invoke();
         selection.onLoadSelectedLevel.Invoke();
         Assert.Equal(0.2f, music.Volume, 4);
+    }
+
+    [Fact]
+    public void The_menu_plays_its_music_and_every_button_clicks()
+    {
+        using var play = new Menus.MenuPlay().Boot();
+        var music = play.Get<AudioSource>("MenuMusic");
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Volume > 0.05f, "the menu music is silent");
+        var click = play.Get<AudioSource>("UiAudio");
+        Assert.False(click.IsPlaying);
+        play.In(() => play.Get<Stickabout.Engine.UI.Button>("play").OnClick.Invoke());
+        Assert.True(click.IsPlaying);
+        Assert.Equal("click", click.Clip!.Name);
     }
 
     [Theory]

@@ -14,6 +14,7 @@ public sealed class LevelTimerTests
 
     private static LevelProgress SavedRecord(PlaygroundPlay play)
     {
+        play.Host.Services.Get<ProfileWriter>().Flush(); // saves made so far are on disk
         using var reader = GameHost.Headless();
         var saved = SessionContent.Install(reader.Host);
         saved.Bind(play.Host.Files, new GameLog());

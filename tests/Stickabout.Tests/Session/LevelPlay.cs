@@ -12,10 +12,10 @@ internal sealed class LevelPlay : IDisposable
 {
     public const int FramesPerSecond = 60;
 
-    public LevelPlay()
+    public LevelPlay(GameData? data = null)
     {
         Headless = GameHost.Headless();
-        Data = SessionContent.Install(Headless.Host, SessionContent.CreateGameData());
+        Data = SessionContent.Install(Headless.Host, data ?? SessionContent.CreateGameData());
         GameLauncher.AddShippedContent(Headless.Host, includeDownloadable: true); // the main menu
     }
 
@@ -65,6 +65,7 @@ internal sealed class LevelPlay : IDisposable
     /// <summary>The profile as written on disk, read into a fresh game data.</summary>
     public GameData Saved()
     {
+        Host.Services.Get<ProfileWriter>().Flush(); // what was saved so far is on disk
         var saved = SessionContent.CreateGameData();
         saved.Bind(Host.Files, new GameLog());
         Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "The profile file could not be read back.");

@@ -228,9 +228,10 @@ public sealed class ContentCatalog
         _ = Task.Run(async () =>
         {
             string? failure = null;
+            bool rejected = false;
             foreach (var package in missing)
             {
-                failure = await store.FetchAsync(package, new Uri(Location, package.File), operation, CancellationToken.None).ConfigureAwait(false);
+                (failure, rejected) = await store.FetchAsync(package, new Uri(Location, package.File), operation, CancellationToken.None).ConfigureAwait(false);
                 if (failure is not null)
                     break;
             }
@@ -239,7 +240,7 @@ public sealed class ContentCatalog
             {
                 string? error = failure is null ? null : $"Content for '{key}' could not be downloaded: {failure}";
                 if (error is not null)
-                    Report(operation, new ContentException(error));
+                    Report(operation, rejected ? new PackageRejectedException(error) : new ContentException(error));
                 else
                     AddFolders(packages);
                 operation.Finish(error);

@@ -8,3 +8,6 @@ public sealed class InvalidKeyException(string key) : ContentException($"Content
 {
     public string Key { get; } = key;
 }
+
+/// <summary>A package arrived but its size or SHA-256 does not match the catalog: it was refused and not installed.</summary>
+public sealed class PackageRejectedException(string message) : ContentException(message);

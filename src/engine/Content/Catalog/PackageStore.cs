@@ -51,11 +51,14 @@ internal sealed class PackageStore(string directory)
         }
     }
 
-    /// <summary>Fetches one package into the cache; returns the reason when it could not.</summary>
-    public async Task<string?> FetchAsync(PackageInfo package, Uri source, ContentOperation progress, CancellationToken cancel)
+    /// <summary>
+    /// Fetches one package into the cache; returns the reason when it could not, and whether the
+    /// bytes arrived but did not match the catalog (refused, rather than not reached).
+    /// </summary>
+    public async Task<(string? Failure, bool Rejected)> FetchAsync(PackageInfo package, Uri source, ContentOperation progress, CancellationToken cancel)
     {
         if (IsReady(package))
-            return null;
+            return (null, false);
         System.IO.Directory.CreateDirectory(Directory);
         string archive = FolderOf(package) + ".zip";
         string temporary = $"{archive}.{Guid.NewGuid():N}.part";
@@ -72,28 +75,28 @@ internal sealed class PackageStore(string directory)
                 {
                     counted += read;
                     if (counted > package.Size)
-                        return $"package '{package.Name}' is larger than the catalog says ({package.Size} bytes)";
+                        return ($"package '{package.Name}' is larger than the catalog says ({package.Size} bytes)", true);
                     hash.AppendData(buffer, 0, read);
                     await output.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
                     progress.AddDownloadedBytes(read);
                 }
                 if (counted != package.Size)
-                    return $"package '{package.Name}' is {counted} bytes, the catalog says {package.Size}";
+                    return ($"package '{package.Name}' is {counted} bytes, the catalog says {package.Size}", true);
                 string actual = Convert.ToHexStringLower(hash.GetHashAndReset());
                 if (!actual.Equals(package.Sha256, StringComparison.OrdinalIgnoreCase))
-                    return $"package '{package.Name}' failed its hash check (SHA-256 {actual}, expected {package.Sha256})";
+                    return ($"package '{package.Name}' failed its hash check (SHA-256 {actual}, expected {package.Sha256})", true);
                 output.Flush(flushToDisk: true);
             }
             File.Move(temporary, archive, overwrite: true);
-            return Extract(package, archive);
+            return (Extract(package, archive), false);
         }
         catch (HttpRequestException e)
         {
-            return $"package '{package.Name}' could not be downloaded from {source}: {e.Message}";
+            return ($"package '{package.Name}' could not be downloaded from {source}: {e.Message}", false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or TaskCanceledException or InvalidDataException)
         {
-            return $"package '{package.Name}' could not be downloaded from {source}: {e.Message}";
+            return ($"package '{package.Name}' could not be downloaded from {source}: {e.Message}", false);
         }
         finally
         {

@@ -36,6 +36,7 @@ public sealed class DownloadBundles : Component
     private float retryDelay;
     private float retryAt = -1f;
     private int shownSeconds = -1;
+    private string retryText = "download.retrying";
 
     public int DownloadIndex => downloadIndex;
 
@@ -108,6 +109,8 @@ public sealed class DownloadBundles : Component
         retryDelay = retryDelay <= 0f ? firstRetryDelay : Math.Min(retryDelay * 2f, maxRetryDelay);
         retryAt = Time.UnscaledTime + retryDelay;
         shownSeconds = -1;
+        // A package that came but did not match the catalog is said so: it is not a connection problem.
+        retryText = download.Exception is PackageRejectedException ? "download.refused" : "download.retrying";
         Log.Error($"DOWNLOAD ERROR -------------- Asset Index: {downloadIndex}: {reason} (trying again in {retryDelay.ToString("0.#", CultureInfo.InvariantCulture)} s)");
         ShowRetry();
     }
@@ -125,7 +128,7 @@ public sealed class DownloadBundles : Component
         if (seconds != shownSeconds)
         {
             shownSeconds = seconds;
-            SetStatus(GameLanguage.Of(Host).Format("download.retrying", seconds));
+            SetStatus(GameLanguage.Of(Host).Format(retryText, seconds));
         }
     }
 

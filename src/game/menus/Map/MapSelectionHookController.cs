@@ -1,11 +1,12 @@
 using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Engine.Animation;
+using Stickabout.Engine.Navigation;
 
-/// <summary>The little "hook" character of the map: walks to the selected level's spot, facing where it goes.</summary>
+/// <summary>The little "hook" character of the map: walks on the map's navigation mesh to the selected level's spot, facing where it goes.</summary>
 public sealed class MapSelectionHookController : Component
 {
-    public MapWalker? agent;
+    public NavMeshAgent? agent;
     public Animator? animator;
     public Transform? hookModel;
     public float rotationSpeed = 10f;
@@ -19,7 +20,8 @@ public sealed class MapSelectionHookController : Component
     {
         if (agent is null)
             return;
-        animator?.SetBool(walkingAnimParameter, agent.RemainingDistance > agent.StoppingDistance);
+        // With no route the agent's remaining distance is unknown (infinite): that is standing, not walking.
+        animator?.SetBool(walkingAnimParameter, agent.HasPath && !agent.HasArrived && agent.RemainingDistance > agent.StoppingDistance);
         var velocity = agent.Velocity;
         if (hookModel is not null && velocity.Length() > 0.25f)
         {
