@@ -48,6 +48,7 @@ public sealed class EngineHost : IDisposable
         Assets = new AssetDatabase();
         World = new World(this);
         Animation.AnimationCurveReader.Register();
+        SpriteReader.Register();
         Rendering.GradientReader.Register();
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
@@ -108,6 +109,9 @@ public sealed class EngineHost : IDisposable
         Renderer.Initialize(this);
     }
 
+    /// <summary>What <see cref="Run"/> returns: 0 unless the game reported a failure (a scene change that could not load).</summary>
+    public int ExitCode { get; set; }
+
     /// <summary>Runs frames until the game quits, the window closes or --frames is reached. Returns the exit code.</summary>
     public int Run()
     {
@@ -116,7 +120,7 @@ public sealed class EngineHost : IDisposable
             RunFrame();
         if (Options.Screenshot is { } path && !Renderer.SaveScreenshot(path))
             Log.Warning($"No screenshot written to {path}: nothing was drawn (headless runs draw nothing).");
-        return 0;
+        return ExitCode;
     }
 
     /// <summary>Runs <paramref name="count"/> frames (for tests).</summary>
