@@ -120,7 +120,13 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
         using var play = new MenuPlay(catalogUrl: unreachable);
         using (play.Host.Enter())
             play.Host.Scenes.LoadScene(SessionContent.BootScene);
+        // The refused connection comes back in real time: under load it can take longer than a few frames.
         play.RunSeconds(0.5f);
+        for (int wait = 0; wait < 200 && Status(play).Length == 0; wait++)
+        {
+            Thread.Sleep(10);
+            play.Headless.RunFrames(1);
+        }
         Assert.Matches(@"^No connection to the content server\. Trying again in \d+ s\.\.\.$", Status(play));
         play.RunSeconds(10f);
         int errors = DownloadErrors(play);
