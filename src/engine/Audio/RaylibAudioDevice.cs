@@ -38,7 +38,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         try
         {
+            AlsaMessages.Silence();
+            // The outcome is logged below in one line; raylib's own warning would only repeat it.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsAudioDeviceReady())
                 return new RaylibAudioDevice();
             log.Warning("No audio device: sounds keep their timing but nothing is heard.");

@@ -119,6 +119,9 @@ public sealed class EngineHost : IDisposable
         Renderer.Initialize(this);
     }
 
+    /// <summary>What <see cref="Run"/> returns: 0 unless the game reported a failure (a scene change that could not load).</summary>
+    public int ExitCode { get; set; }
+
     /// <summary>Runs frames until the game quits, the window closes or --frames is reached. Returns the exit code.</summary>
     public int Run()
     {
@@ -128,7 +131,7 @@ public sealed class EngineHost : IDisposable
         Log.Info(FrameTimings.Describe());
         if (Options.Screenshot is { } path && !Renderer.SaveScreenshot(path))
             Log.Warning($"No screenshot written to {path}: nothing was drawn (headless runs draw nothing).");
-        return 0;
+        return ExitCode;
     }
 
     /// <summary>Runs <paramref name="count"/> frames (for tests).</summary>

@@ -121,10 +121,27 @@ public sealed class NavMeshAgent : Component
         RemainingDistance = Remaining(position);
         if (UpdateRotation && new Vector2(Velocity.X, Velocity.Z).LengthSquared() > 1e-6f)
             Transform.Rotation = Rotation.LookRotation(new Vector3(Velocity.X, 0f, Velocity.Z));
+        if (Host.Navigation.ShowDebugView)
+            DrawRoute(position);
         if (RemainingDistance <= StoppingDistance + 1e-4f)
         {
             HasArrived = true;
             Arrived?.Invoke();
+        }
+    }
+
+    private static readonly Color RouteColor = new(1f, 0.3f, 0.9f);
+
+    // With the navigation debug view on, the route still ahead is drawn too.
+    private void DrawRoute(Vector3 position)
+    {
+        var debug = Renderer.Debug;
+        var lift = new Vector3(0f, 0.15f, 0f);
+        var from = position;
+        for (int i = corner; i < path.Corners.Count; i++)
+        {
+            debug.Line(from + lift, path.Corners[i] + lift, RouteColor);
+            from = path.Corners[i];
         }
     }
 

@@ -4,8 +4,9 @@ namespace Stickabout.Engine.Navigation;
 
 /// <summary>
 /// Bakes the level's navigation mesh when the level loads (at creation, when every object of the
-/// scene is already in place) from the static colliders on <see cref="Layers"/>, and makes it the
-/// host's mesh until this object goes away.
+/// scene is already in place) from the static colliders of its own scene on <see cref="Layers"/>
+/// (a scene loaded beside it, such as the loading screen, is left out), and makes it the host's
+/// mesh until this object goes away.
 /// </summary>
 public sealed class NavMeshSurface : Component
 {
@@ -34,7 +35,11 @@ public sealed class NavMeshSurface : Component
             CellSize = Math.Max(0.05f, CellSize),
         };
         var colliders = new List<Collider>();
-        World.FindAll(colliders);
+        if (SceneObject.Scene is { } scene)
+        {
+            foreach (var root in scene.RootObjects)
+                root.GetComponentsInChildren(colliders);
+        }
         var previous = Mesh;
         Mesh = NavMeshBuilder.Bake(colliders, settings, Log);
         if (Host.Navigation.Mesh is null || Host.Navigation.Mesh == previous)

@@ -6,13 +6,13 @@ public sealed class RenderSettings
     public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f);
 
     /// <summary>Added to the ambient on faces turned up to the sky, blending to <see cref="AmbientGroundColor"/> on faces turned down.</summary>
-    public Color AmbientSkyColor { get; set; } = new(0.08f, 0.09f, 0.12f);
+    public Color AmbientSkyColor { get; set; } = new(0.05f, 0.06f, 0.08f);
 
     /// <summary>The light bounced up from the ground onto faces turned down.</summary>
-    public Color AmbientGroundColor { get; set; } = new(0.04f, 0.035f, 0.02f);
+    public Color AmbientGroundColor { get; set; } = new(0.03f, 0.025f, 0.015f);
 
     /// <summary>How far the sun's light wraps round past the edge of a shape (0 hard, 1 soft toy look).</summary>
-    public float LightWrap { get; set; } = 0.35f;
+    public float LightWrap { get; set; } = 0.3f;
 
     /// <summary>A light rim on the edges of shapes seen against the sky.</summary>
     public Color RimColor { get; set; } = Color.White;

@@ -27,7 +27,7 @@ public sealed partial class GameManager
         {
             // Without a loading screen the change still has to happen, or the level stays blocked.
             Log.Error($"No {nameof(LoadScreenManager)} in the loading screen scene '{operation.SceneName}': loading '{scene}' without it.");
-            StartLoad(null, scene);
+            StartLoad(null, scene, this);
             return;
         }
         SessionCatalog.ReleaseUnusedAssets(Host);
@@ -39,10 +39,10 @@ public sealed partial class GameManager
     private IEnumerator<Wait> AcceptChangeAfter(LoadScreenManager screen, float delay, string scene)
     {
         yield return Wait.RealSeconds(delay);
-        screen.onChangeSceneAcceted += () => StartLoad(screen, scene);
+        screen.onChangeSceneAcceted += () => StartLoad(screen, scene, this);
     }
 
-    private static void StartLoad(LoadScreenManager? screen, string scene)
+    private static void StartLoad(LoadScreenManager? screen, string scene, GameManager from)
     {
         var world = screen?.World ?? EngineHost.Current?.World;
         if (world is null)
@@ -56,6 +56,29 @@ public sealed partial class GameManager
             if (done.Succeeded)
                 session.CurrentScene = done.SceneName;
         };
+        FailedSceneChange.Watch(operation, screen, from);
+    }
+
+    /// <summary>
+    /// Takes the level back after the scene it was changing to could not be loaded: the change is over
+    /// and the screen the player left from (pause, game over, win, or the HUD) is up again.
+    /// </summary>
+    internal bool ReturnAfterFailedLoad()
+    {
+        isLoadingScene = false;
+        blockGameManagmentUIs = false;
+        if (isGamePaused)
+            Show(ui.pause);
+        else if (isGameOver)
+            Show(isOnRestartScreen ? ui.restart : ui.gameOver);
+        else if (isGameWin)
+            Show(ui.gameWin);
+        else
+        {
+            Show(ui.mainHud);
+            Show(ui.mobileControls);
+        }
+        return true;
     }
 
     private static LoadScreenManager? FindLoadScreen(Scene scene)

@@ -42,6 +42,18 @@ public sealed class LoadScreenManager : Component
 
     public bool ChangeSceneAccepted => loadingTime > minLoadingTime;
 
+    /// <summary>
+    /// The scene itself loads in a frame or two, after the minimum time; a bar following only the load
+    /// would sit empty, so the wait fills the first nine tenths and the load the rest.
+    /// </summary>
+    public float BarValue()
+    {
+        const float WaitShare = 0.9f;
+        float waited = minLoadingTime > 0f ? MathUtil.Clamp01(loadingTime / minLoadingTime) : 1f;
+        float loaded = progress is { Error: null } load ? load.Progress : 0f;
+        return (WaitShare * waited) + ((1f - WaitShare) * loaded);
+    }
+
     // Real time: the change may start from the pause screen, with the time scale at 0.
     protected override void Update()
     {
@@ -54,7 +66,7 @@ public sealed class LoadScreenManager : Component
             else
                 goAheadPending = true;
         }
-        if (progress is { Error: null } load && loadBar is not null)
-            loadBar.Value = load.Progress;
+        if (loadBar is not null)
+            loadBar.Value = BarValue();
     }
 }

@@ -12,10 +12,10 @@ internal sealed class LevelPlay : IDisposable
 {
     public const int FramesPerSecond = 60;
 
-    public LevelPlay()
+    public LevelPlay(GameData? data = null)
     {
         Headless = GameHost.Headless();
-        Data = SessionContent.Install(Headless.Host, SessionContent.CreateGameData());
+        Data = SessionContent.Install(Headless.Host, data ?? SessionContent.CreateGameData());
         GameLauncher.AddShippedContent(Headless.Host, includeDownloadable: true); // the main menu
     }
 

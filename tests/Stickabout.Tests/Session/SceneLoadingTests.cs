@@ -37,6 +37,18 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void The_bar_fills_with_the_wait_before_the_load_starts()
+    {
+        var (headless, screen) = LoadingScreen(2f);
+        using var _ = headless;
+        screen.loadBar = headless.World.FindFirst<LoadScreenManager>()!.SceneObject.AddComponent<Stickabout.Engine.UI.Slider>();
+        headless.RunFrames(60);
+        Assert.InRange(screen.loadBar.Value, 0.4f, 0.5f);
+        headless.RunFrames(70);
+        Assert.Equal(0.9f, screen.loadBar.Value, 3);
+    }
+
+    [Fact]
     public void A_go_ahead_given_before_any_handler_reaches_the_first_one_added()
     {
         var (headless, screen) = LoadingScreen(0.5f);
@@ -79,6 +91,7 @@ public class SceneLoadingTests
         var screen = play.Headless.World.FindFirst<LoadScreenManager>()!;
         Assert.True(screen.loadingTime > screen.minLoadingTime);
         Assert.NotNull(screen.loadBar);
+        Assert.InRange(screen.loadBar!.Value, 0.9f, 1f);
         play.WaitForLevelStart(session);
         Assert.True(screen.IsDestroyed);
         Assert.Single(play.Host.Scenes.LoadedScenes);

@@ -68,6 +68,14 @@ public sealed class SceneFileLoader(AssetDatabase assets)
         templates.Clear();
     }
 
+    /// <summary>Forgets one parsed file and the template built from it (when that file changed).</summary>
+    public void Forget(string path)
+    {
+        documents.Remove(path);
+        if (templates.Remove(path, out var template))
+            Assets.Release(template);
+    }
+
     internal SceneDocument Document(string path)
     {
         if (documents.TryGetValue(path, out var cached))
@@ -76,7 +84,11 @@ public sealed class SceneFileLoader(AssetDatabase assets)
         JsonDocument json;
         try
         {
-            json = JsonDocument.Parse(File.ReadAllBytes(full), SceneJson.DocumentOptions);
+            byte[] bytes = File.ReadAllBytes(full);
+            // The parser checks UTF-8 only where a string is read, long after; refuse the file here instead.
+            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+                throw new SceneLoadException(path, null, null, "not valid UTF-8 text");
+            json = JsonDocument.Parse(bytes, SceneJson.DocumentOptions);
         }
         catch (JsonException e)
         {

@@ -18,7 +18,7 @@ internal sealed class BillboardDrawer : IDisposable
     private Raylib_cs.Material material;
     private RlMesh quad;
     private readonly Texture2D atlas;
-    private readonly int rightLoc, upLoc, groundLoc, shadowColorLoc;
+    private readonly int rightLoc, upLoc, eyeLoc, groundLoc, shadowColorLoc;
     private Matrix4x4[] sorted = new Matrix4x4[256];
     private float[] keys = new float[256];
     private Matrix4x4[] additive = new Matrix4x4[256];
@@ -32,6 +32,7 @@ internal sealed class BillboardDrawer : IDisposable
         }
         rightLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "cameraRight");
         upLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "cameraUp");
+        eyeLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "eye");
         groundLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "ground");
         shadowColorLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "shadowColor");
         atlas = MakeAtlas();
@@ -48,7 +49,7 @@ internal sealed class BillboardDrawer : IDisposable
     public bool IsValid => shader.Id != 0 && Raylib_cs.Raylib.IsShaderValid(shader);
 
     /// <summary>The blobs under casters, darkening whatever they lie on.</summary>
-    public unsafe void DrawShadows(IReadOnlyList<ContactShadowBlob> blobs, Color shadow, RenderStats stats)
+    public unsafe void DrawShadows(IReadOnlyList<ContactShadowBlob> blobs, Color shadow, Vector3 eye, RenderStats stats)
     {
         if (blobs.Count == 0 || !IsValid)
             return;
@@ -59,6 +60,7 @@ internal sealed class BillboardDrawer : IDisposable
             sorted[i] = Pack(new Vector4(GlSpace.Point(b.Position), b.Radius), new Vector4(GlSpace.Point(b.Normal), b.Alpha), Vector2.Zero);
         }
         Raylib_cs.Raylib.SetShaderValue(shader, groundLoc, 1, ShaderUniformDataType.Int);
+        Raylib_cs.Raylib.SetShaderValue(shader, eyeLoc, GlSpace.Point(eye), ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(shader, shadowColorLoc, GlSpace.ToVector(shadow), ShaderUniformDataType.Vec4);
         Draw(sorted, blobs.Count, stats);
     }

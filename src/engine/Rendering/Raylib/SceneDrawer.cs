@@ -79,7 +79,7 @@ internal sealed class SceneDrawer : IDisposable
         foreach (var batch in batches.Opaque)
             DrawBatch(batch.Mesh, batch.Material, batch.Part, batch.Transforms, batch.Count, stats);
         if (renderer.Environment.ContactShadows && !camera.ClearDepthOnly)
-            billboards.DrawShadows(renderer.ContactShadows.Blobs, ShadowTint, stats);
+            billboards.DrawShadows(renderer.ContactShadows.Blobs, ShadowTint, position, stats);
         batches.SortTransparent();
         foreach (var item in batches.Transparent)
             DrawTransparent(item, stats);

@@ -135,6 +135,9 @@ internal static class ShaderSources
             float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
             vec3 color = tex.rgb * (amb + lightColor * diffuse + spot) + emission;
             color += rim.rgb * (edge * edge * edge) * rim.a * (0.5 + 0.5 * diffuse);
+            // A soft shoulder instead of clipping: bright pastels keep their hue rather than go white.
+            float peak = max(color.r, max(color.g, color.b));
+            if (peak > 0.8) color *= (0.8 + 0.2 * (1.0 - exp((0.8 - peak) * 4.0))) / peak;
             if (fogColor.a > 0.0) {
                 float fog = clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color = mix(color, fogColor.rgb, fog);
@@ -224,6 +227,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform vec3 cameraRight;
         uniform vec3 cameraUp;
+        uniform vec3 eye;
         uniform int ground;
         uniform vec4 shadowColor;
         out vec2 fragTexCoord;
@@ -239,6 +243,8 @@ internal static class ShaderSources
                 vec3 t = normalize(abs(n.y) < 0.99 ? cross(n, vec3(0.0, 1.0, 0.0)) : cross(n, vec3(1.0, 0.0, 0.0)));
                 vec3 b = cross(n, t);
                 p = place.xyz + n * 0.02 + (t * vertexPosition.x + b * vertexPosition.y) * place.w * 2.0;
+                // Pulled a little towards the eye, so thin decorations lying on the ground do not hide it.
+                p += normalize(eye - p) * 0.08;
                 fragColor = vec4(shadowColor.rgb, shadowColor.a * data.w);
             } else {
                 float c = cos(extra.x), s = sin(extra.x);

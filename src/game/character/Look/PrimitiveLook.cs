@@ -16,6 +16,13 @@ public class PrimitiveLook : Component
     public int Detail = 16;
     public bool CastShadows = true;
 
+    /// <summary>A pattern made in code over the tint (stripes, tiles, windows, dots), laid out in metres.</summary>
+    public MaterialPattern Pattern;
+    public Color PatternColor = Color.White;
+    public System.Numerics.Vector2 PatternScale = System.Numerics.Vector2.One;
+    public float PatternWidth = 0.1f;
+    public bool PatternAlongZ;
+
     private MeshRenderer? meshRenderer;
 
     public MeshRenderer? MeshRenderer => meshRenderer;
@@ -24,7 +31,16 @@ public class PrimitiveLook : Component
     {
         meshRenderer = GetComponent<MeshRenderer>() ?? AddComponent<MeshRenderer>();
         meshRenderer.Mesh = SharedMesh(Host, Shape, Detail);
-        var material = new Material { Name = SceneObject.Name, Color = Tint };
+        var material = new Material
+        {
+            Name = SceneObject.Name,
+            Color = Tint,
+            Pattern = Pattern,
+            PatternColor = PatternColor,
+            PatternScale = PatternScale,
+            PatternWidth = PatternWidth,
+            PatternAlongZ = PatternAlongZ,
+        };
         if (Glow.R > 0f || Glow.G > 0f || Glow.B > 0f)
         {
             material.EmissionColor = Glow;

@@ -16,13 +16,21 @@ public sealed class LoadMenu : Component
         loading.Completed += operation =>
         {
             if (operation.Scene is { } scene && FindScreen(scene) is { } screen)
-                screen.onChangeSceneAcceted += () => screen.progress = SessionCatalog.LoadScene(scenes, menu, LoadSceneMode.Single);
+                screen.onChangeSceneAcceted += () => screen.progress = LoadMenuScene(scenes, menu, screen);
             else
             {
                 log.Error($"The loading screen '{LoadScreenScene}' has no {nameof(LoadScreenManager)}; loading the menu without it.");
-                SessionCatalog.LoadScene(scenes, menu, LoadSceneMode.Single);
+                LoadMenuScene(scenes, menu, null);
             }
         };
+    }
+
+    // A menu that cannot load leaves the boot with its notice: there is nothing to go back to.
+    private static SceneLoadOperation LoadMenuScene(SceneManager scenes, string menu, LoadScreenManager? screen)
+    {
+        var operation = SessionCatalog.LoadScene(scenes, menu, LoadSceneMode.Single);
+        FailedSceneChange.Watch(operation, screen, from: null);
+        return operation;
     }
 
     private static LoadScreenManager? FindScreen(Scene scene)

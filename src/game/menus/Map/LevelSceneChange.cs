@@ -13,13 +13,14 @@ internal static class LevelSceneChange
         var scenes = host.Scenes;
         var log = host.Log;
         var leaving = scenes.ActiveScene;
+        string backTo = leaving.Name;
         var screenLoad = scenes.LoadSceneAsync(loadingScreen, LoadSceneMode.Additive);
         screenLoad.Completed += loaded =>
         {
             if (!loaded.Succeeded || loaded.Scene is not { } screenScene)
             {
                 log.Error($"The loading screen '{loadingScreen}' could not be loaded; loading '{level}' without it.");
-                LoadLevel(scenes, level);
+                LoadLevel(scenes, level, null, backTo);
                 return;
             }
             var unload = scenes.UnloadSceneAsync(leaving);
@@ -30,15 +31,15 @@ internal static class LevelSceneChange
                 if (screen is null)
                 {
                     log.Error($"The loading screen '{loadingScreen}' has no {nameof(LoadScreenManager)}; loading '{level}' without it.");
-                    LoadLevel(scenes, level);
+                    LoadLevel(scenes, level, null, backTo);
                     return;
                 }
-                screen.onChangeSceneAcceted += () => screen.progress = LoadLevel(scenes, level);
+                screen.onChangeSceneAcceted += () => screen.progress = LoadLevel(scenes, level, screen, backTo);
             };
         };
     }
 
-    private static SceneLoadOperation LoadLevel(SceneManager scenes, string level)
+    private static SceneLoadOperation LoadLevel(SceneManager scenes, string level, LoadScreenManager? screen, string backTo)
     {
         var operation = SessionCatalog.LoadScene(scenes, level, LoadSceneMode.Single);
         operation.Completed += done =>
@@ -46,6 +47,7 @@ internal static class LevelSceneChange
             if (done.Succeeded)
                 GameManager.CurrentScene = done.SceneName;
         };
+        FailedSceneChange.Watch(operation, screen, from: null, backTo);
         return operation;
     }
 }

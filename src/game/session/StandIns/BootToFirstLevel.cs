@@ -22,13 +22,13 @@ public sealed class BootToFirstLevel : Component
         loading.Completed += operation =>
         {
             if (operation.Scene?.RootObjects.Select(r => r.GetComponentInChildren<LoadScreenManager>(true)).FirstOrDefault(s => s is not null) is { } screen)
-                screen.onChangeSceneAcceted += () => screen.progress = LoadLevel(operation.Scene.World.Host.Scenes, level);
+                screen.onChangeSceneAcceted += () => screen.progress = LoadLevel(operation.Scene.World.Host.Scenes, level, screen);
             else
-                LoadLevel(Scenes, level);
+                LoadLevel(Scenes, level, null);
         };
     }
 
-    private static SceneLoadOperation LoadLevel(SceneManager scenes, string level)
+    private static SceneLoadOperation LoadLevel(SceneManager scenes, string level, LoadScreenManager? screen)
     {
         var operation = SessionCatalog.LoadScene(scenes, level, LoadSceneMode.Single);
         operation.Completed += done =>
@@ -36,6 +36,7 @@ public sealed class BootToFirstLevel : Component
             if (done.Succeeded)
                 GameManager.CurrentScene = done.SceneName;
         };
+        FailedSceneChange.Watch(operation, screen, from: null);
         return operation;
     }
 }
