@@ -77,12 +77,11 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
         using var play = new MenuPlay(catalogUrl: CatalogUrl(server));
         using (play.Host.Enter())
             play.Host.Scenes.LoadScene(SessionContent.BootScene);
-        // The download runs on its own threads: wait for the refusal, not a fixed number of frames.
-        Assert.True(play.RunUntil(() => play.Headless.Log.Texts(LogLevel.Error).Any(e => e.StartsWith("DOWNLOAD ERROR", StringComparison.Ordinal) && e.Contains("failed its hash check", StringComparison.Ordinal)), 10f),
-            "the tampered package was never refused: " + play.Errors);
-        play.RunSeconds(0.5f);
+        // The refusal comes from the background download: wait for it, not for a fixed time.
+        Assert.True(play.RunUntil(() => Status(play).Length > 0, 10f), "no download status");
 
         Assert.Null(play.Headless.World.FindFirst<MainMenuManager>(includeInactive: true));
+        Assert.Contains(play.Headless.Log.Texts(LogLevel.Error), e => e.StartsWith("DOWNLOAD ERROR", StringComparison.Ordinal) && e.Contains("failed its hash check", StringComparison.Ordinal));
         Assert.StartsWith("A downloaded package did not pass its check and was refused. Trying again in", Status(play));
         string cache = Path.Combine(play.Host.Files.PersistentDataPath, ContentCatalog.CacheFolder);
         Assert.Empty(Directory.GetDirectories(cache, "menus-*"));

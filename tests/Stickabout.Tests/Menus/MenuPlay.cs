@@ -14,9 +14,17 @@ internal sealed class MenuPlay : IDisposable
 
     private VirtualUIInput? pointer;
 
-    public MenuPlay(string? directory = null, string culture = "en-US", string? catalogUrl = null)
+    public MenuPlay(string? directory = null, string culture = "en-US", string? catalogUrl = null, bool windowed = false)
     {
-        Headless = GameHost.Headless(o => o.CatalogUrl = catalogUrl, directory);
+        Headless = GameHost.Headless(
+            o =>
+            {
+                o.CatalogUrl = catalogUrl;
+                o.Headless = !windowed;
+            },
+            directory);
+        if (windowed)
+            Host.Initialize();
         Host.Platform.CultureName = culture;
         Data = SessionContent.Install(Host);
         GameLauncher.AddShippedContent(Host, includeDownloadable: catalogUrl is null);

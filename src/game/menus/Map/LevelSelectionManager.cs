@@ -185,7 +185,9 @@ public sealed class LevelSelectionManager : Component
     private IEnumerator<Wait> Leave()
     {
         yield return Wait.Seconds(exitLevelSelectionDelay);
-        // The menu first: deactivating this object ends this routine.
+        // The menu first: deactivating this object ends this routine. The camera goes back to the
+        // overview the menu is drawn over.
+        SetStartCameraPosition();
         if (mainMenu is not null)
         {
             mainMenu.SceneObject.SetActive(true);
