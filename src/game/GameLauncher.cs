@@ -57,6 +57,23 @@ public static class GameLauncher
         }
     }
 
+    /// <summary>The scenes --scene can start: the shipped scene files and the code-built ones, by name (the loading screen alone is left out).</summary>
+    public static IReadOnlyList<string> StartableScenes()
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal)
+        {
+            SessionContent.FirstLevelScene, SessionContent.SecondLevelScene, SessionContent.QuickBootScene,
+        };
+        string root = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(root))
+        {
+            foreach (string file in Directory.EnumerateFiles(root, "*.scene.json", SearchOption.AllDirectories))
+                names.Add(Path.GetFileName(file)[..^".scene.json".Length]);
+        }
+        names.Remove(SessionContent.LoadingScreenScene);
+        return [.. names];
+    }
+
     public static EngineHost CreateHost(HostOptions options, IClock? clock = null)
     {
         var host = new EngineHost(options, clock);

@@ -20,6 +20,8 @@ public static class GameServices
         services.Register(new PrimitiveMeshes());
         services.Register(new FluffyCrowd(host));
         services.Register(new CrowdLookKit());
+        host.World.AddSystem(new CrowdSystem());
+        host.World.AddSystem(new CrowdBodySystem());
         services.Register(new GameLanguage(host));
         return host;
     }

@@ -20,6 +20,8 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Help);
+            Console.WriteLine();
+            Console.WriteLine("Scenes for --scene: " + string.Join(", ", GameLauncher.StartableScenes()));
             return 0;
         }
         try
@@ -29,7 +31,7 @@ public static class Program
         catch (NoDisplayException e)
         {
             // Raised before Raylib starts, which would crash the process with no display.
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(e.Problem + " Play under a virtual screen with xvfb-run -a scripts/play, or without a window: scripts/play --headless --frames 600.");
             return 3;
         }
     }

@@ -48,6 +48,7 @@ public sealed class EngineHost : IDisposable
         Assets = new AssetDatabase();
         World = new World(this);
         Animation.AnimationCurveReader.Register();
+        SpriteReader.Register();
         Rendering.GradientReader.Register();
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);

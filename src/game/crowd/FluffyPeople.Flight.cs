@@ -9,18 +9,17 @@ public sealed partial class FluffyPeople
 
     private void DoUnhookingAnimation(float dt)
     {
-        var t = Transform;
         // Remembered before any release, too: the first flight would otherwise start from a
         // remembered position of zero and blow the fluffy person about the world's origin.
         if (hooked || SceneObject.CompareTag(HookableTag))
         {
             CurveCurrentState = 0f;
-            oldPosition = t.Position;
+            oldPosition = pose;
             return;
         }
         if (WindCenter.Length() < ZeroLength)
             return;
-        var position = t.Position;
+        var position = pose;
         WindCenter = WindCenter with { Y = position.Y };
         // Blown away level: the remembered carry height would tilt the push up once it has fallen below it.
         var away = FlatNormalized(oldPosition - WindCenter);
@@ -38,8 +37,9 @@ public sealed partial class FluffyPeople
         {
             step += Vector3.UnitY * (UpMotion * dt);
         }
-        t.Position = position + step;
-        t.Rotation = Rotation.AngleAxis(FlyingRotationSpeed * SimulationSpeed * dt, t.Up) * t.Rotation;
+        pose = position + step;
+        turn = Rotation.AngleAxis(FlyingRotationSpeed * SimulationSpeed * dt, Vector3.Transform(Vector3.UnitY, turn)) * turn;
+        poseChanged = true;
     }
 
     // A return to "Hookable" that comes due in mid-air waits for the landing: a walker keeps its height.
@@ -53,7 +53,7 @@ public sealed partial class FluffyPeople
 
     private bool GroundBelow(out float height)
     {
-        var origin = Transform.Position + (0.1f * Transform.Up);
+        var origin = pose + (0.1f * Vector3.Transform(Vector3.UnitY, turn));
         if (Physics.Raycast(origin, -Vector3.UnitY, out RaycastHit hit, 0.5f, GroundAndWallsLayer, QueryTriggerInteraction.Ignore))
         {
             height = hit.Point.Y;

@@ -45,26 +45,35 @@ public sealed partial class FluffyPeople
             RandomWalk(speed, dt);
     }
 
-    public void FollowPath(float MoveSpeed, bool UseTowardsMovement) => FollowPath(MoveSpeed, UseTowardsMovement, Time.DeltaTime);
+    public void FollowPath(float MoveSpeed, bool UseTowardsMovement)
+    {
+        BeginPose();
+        FollowPath(MoveSpeed, UseTowardsMovement, Time.DeltaTime);
+        EndPose();
+    }
 
     private void FollowPath(float moveSpeed, bool useTowardsMovement, float dt)
     {
         if (Path is null || Path.Length < 2 || blockMovement || !updateControls || WaypointID < 0 || WaypointID > Path.Length)
             return;
+        // The shared stepping routine moves the transform itself.
+        EndPose();
         if (useTowardsMovement)
         {
             WaypointPath.FollowPathTowards(SceneObject, ref Path, ref WaypointID, moveSpeed, OnEndPath, 0.65f, IgnoreHeight: true);
+            BeginPose();
         }
         else
         {
             // Walks where it faces and steers by turning; the call only advances the index.
             WaypointPath.FollowPathTowards(SceneObject, ref Path, ref WaypointID, 0.001f, OnEndPath, 2f, IgnoreHeight: true);
-            Transform.Position += Transform.Forward * (moveSpeed * dt);
+            BeginPose();
+            MoveBy(PoseForward * (moveSpeed * dt));
         }
         if (Path is null || Path.Length == 0)
             return;
         var point = Path[Math.Min(WaypointID, Path.Length - 1)];
-        TurnTowardsPoint(point with { Y = Transform.Position.Y }, dt);
+        TurnTowardsPoint(point with { Y = pose.Y }, dt);
         UprightCorrection();
     }
 
@@ -77,7 +86,7 @@ public sealed partial class FluffyPeople
         }
         if (Path is null || Path.Length == 0)
         {
-            Path = KvPathFinder.CalculatePath(Transform.Position, DesperateDestination);
+            Path = KvPathFinder.CalculatePath(pose, DesperateDestination);
             WaypointUtilities.DividePath(ref Path, 1f);
             WaypointID = 0;
         }
@@ -93,12 +102,12 @@ public sealed partial class FluffyPeople
     // A runner that dips its nose at the floor turns off it, reflected about its heading.
     private void FloorBounce(float dt)
     {
-        var forward = Transform.Forward;
+        var forward = PoseForward;
         float length = forward.Length();
         if (length <= ZeroLength)
             return;
         var f = forward / length;
-        var origin = Transform.Position + (0.5f * Vector3.UnitY);
+        var origin = pose + (0.5f * Vector3.UnitY);
         if (!Physics.Raycast(origin, f, out var hit, 2f, GroundAndWallsLayer, Stickabout.Engine.Physics.QueryTriggerInteraction.Ignore))
             return;
         var n = hit.Normal;
@@ -107,7 +116,8 @@ public sealed partial class FluffyPeople
         var r = n - (2f * Vector3.Dot(f, n) * f);
         if (r.Length() <= ZeroLength)
             return;
-        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Rotation.LookRotation(r, Vector3.UnitY), MathUtil.Clamp01(DesperateChangeDirectionSpeed * dt));
+        turn = Quaternion.Lerp(turn, Rotation.LookRotation(r, Vector3.UnitY), MathUtil.Clamp01(DesperateChangeDirectionSpeed * dt));
+        poseChanged = true;
         UprightCorrection();
     }
 
@@ -129,7 +139,7 @@ public sealed partial class FluffyPeople
         // Routes are asked for again only once the player has moved a metre.
         if (Vector3.Distance(target, oldPlayerPosition) > 1f)
         {
-            Path = KvPathFinder.CalculatePath(Transform.Position, target, UseSamplePosition: true);
+            Path = KvPathFinder.CalculatePath(pose, target, UseSamplePosition: true);
             WaypointID = 0;
             oldPlayerPosition = target;
         }

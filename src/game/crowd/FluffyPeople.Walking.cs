@@ -45,21 +45,25 @@ public sealed partial class FluffyPeople
         }
         loggedNoPlayer = false;
         var target = player.Transform.Position;
-        float distance = Vector3.Distance(Transform.Position, target);
+        float distance = Vector3.Distance(pose, target);
         if (distance > FollowPlayerAtDistance)
             HuntFar(dt);
         else
             HuntNear(target, distance, dt);
     }
 
-    public void RandomWalk(float MoveSpeed) => RandomWalk(MoveSpeed, Time.DeltaTime);
+    public void RandomWalk(float MoveSpeed)
+    {
+        BeginPose();
+        RandomWalk(MoveSpeed, Time.DeltaTime);
+        EndPose();
+    }
 
     private void RandomWalk(float moveSpeed, float dt)
     {
         if (blockMovement || !updateControls)
             return;
-        var t = Transform;
-        t.Position += TargetDirection * (moveSpeed * dt);
+        MoveBy(TargetDirection * (moveSpeed * dt));
         TurnTowards(Rotation.LookRotation(TargetDirection, Vector3.UnitY), dt);
         WallTest();
         UprightCorrection();
@@ -72,7 +76,7 @@ public sealed partial class FluffyPeople
         var direction = FlatNormalized(TargetDirection);
         if (direction == Vector3.Zero)
             return;
-        var origin = Transform.Position + (0.25f * Vector3.UnitY);
+        var origin = pose + (0.25f * Vector3.UnitY);
         if (!Physics.Raycast(origin, direction, out RaycastHit hit, 2f, GroundAndWallsLayer, QueryTriggerInteraction.Ignore))
             return;
         var away = FlatNormalized(hit.Normal);
@@ -80,36 +84,43 @@ public sealed partial class FluffyPeople
         TargetDirection = Flat(yaw + Random.Range(-90, 90));
     }
 
-    public void LookAndWalkInDirection(Vector3 LookPosition, float MoveSpeed) => LookAndWalkInDirection(LookPosition, MoveSpeed, Time.DeltaTime);
+    public void LookAndWalkInDirection(Vector3 LookPosition, float MoveSpeed)
+    {
+        BeginPose();
+        LookAndWalkInDirection(LookPosition, MoveSpeed, Time.DeltaTime);
+        EndPose();
+    }
 
     private void LookAndWalkInDirection(Vector3 lookPosition, float moveSpeed, float dt)
     {
         if (blockMovement || !updateControls)
             return;
-        var t = Transform;
-        t.Position += t.Forward * (moveSpeed * dt);
+        MoveBy(PoseForward * (moveSpeed * dt));
         TurnTowardsPoint(lookPosition, dt);
         UprightCorrection();
     }
 
     private void TurnTowardsPoint(Vector3 point, float dt)
     {
-        var to = point - Transform.Position;
+        var to = point - pose;
         if (to.Length() <= ZeroLength)
             return;
         TurnTowards(Rotation.LookRotation(to, Vector3.UnitY), dt);
     }
 
     private void TurnTowards(Quaternion target, float dt)
-        => Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target, MathUtil.Clamp01(RotationSpeed * dt));
+    {
+        turn = Quaternion.Lerp(turn, target, MathUtil.Clamp01(RotationSpeed * dt));
+        poseChanged = true;
+    }
 
     // Keeps the heading and removes any tilt.
     private void UprightCorrection()
     {
-        var t = Transform;
-        var up = t.Up;
+        var up = Vector3.Transform(Vector3.UnitY, turn);
         if (Vector3.DistanceSquared(up, Vector3.UnitY) < 1e-12f)
             return;
-        t.Rotation = Quaternion.Normalize(Rotation.FromToRotation(up, Vector3.UnitY) * t.Rotation);
+        turn = Quaternion.Normalize(Rotation.FromToRotation(up, Vector3.UnitY) * turn);
+        poseChanged = true;
     }
 }

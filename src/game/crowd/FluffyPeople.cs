@@ -43,6 +43,10 @@ public sealed partial class FluffyPeople : Component, IHookedFluffy, IFluffyPers
     public bool blockMovement;
     public bool updateControls = true;
 
+    /// <summary>Parts shown only while scared or desperate (a sweat drop) and only while a zombie (spell eyes); off otherwise, so they cost no drawing.</summary>
+    public SceneObject[] WorriedLooks = [];
+    public SceneObject[] ZombieLooks = [];
+
     /// <summary>Held by something other than the hook system (the boss's hold point): stays where it is parented.</summary>
     public bool Held;
 
@@ -119,8 +123,6 @@ public sealed partial class FluffyPeople : Component, IHookedFluffy, IFluffyPers
             ReleaseFromCarrier();
     }
 
-    protected override void Update() => Step(Time.DeltaTime, crowd!.Player);
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.CompareTag(DeadzoneTag))
@@ -156,8 +158,10 @@ public sealed partial class FluffyPeople : Component, IHookedFluffy, IFluffyPers
     /// <summary>One frame of the fluffy person: the crowd's pass calls it with the frame's player.</summary>
     public void Step(float dt, SceneObject? player)
     {
+        // Carriers hold theirs by parenting: the hook slots and the boss's hold point.
         if (Transform.Parent is not null && !hooked && !Held)
             Transform.SetParent(null, worldPositionStays: true);
+        BeginPose();
         Standstill(dt);
         CheckRetag();
         DoUnhookingAnimation(dt);
@@ -166,11 +170,13 @@ public sealed partial class FluffyPeople : Component, IHookedFluffy, IFluffyPers
             ThrownGroundTest();
         else
             RunBehaviour(dt, player);
+        EndPose();
+        KeepBodyKinematic();
     }
 
     private void Standstill(float dt)
     {
-        var position = Transform.Position;
+        var position = pose;
         float d = Vector3.Distance(position, oldWorldFluffyPosition);
         // 100 × d is a per-frame distance, not a speed: a measure of moving at all.
         currentSpeed += ((100f * d) - currentSpeed) * MathUtil.Clamp01(8f * dt);
@@ -202,10 +208,25 @@ public sealed partial class FluffyPeople : Component, IHookedFluffy, IFluffyPers
         }
         shown.Write(anim, "Moving", ref shown.Moving, Moving);
         shown.Write(anim, "Hooked", ref shown.Hooked, hooked);
-        shown.Write(anim, "Fear", ref shown.Fear, CurrentState == FPBehaviour.FearBehaviour);
-        shown.Write(anim, "Zombie", ref shown.Zombie, CurrentState == FPBehaviour.ZombieBehaviour);
-        shown.Write(anim, "Desperate", ref shown.Desperate,
-            CurrentState is FPBehaviour.DesperateBehaviour or FPBehaviour.DesesperateWithDestination);
+        bool fear = CurrentState == FPBehaviour.FearBehaviour;
+        bool zombie = CurrentState == FPBehaviour.ZombieBehaviour;
+        bool desperate = CurrentState is FPBehaviour.DesperateBehaviour or FPBehaviour.DesesperateWithDestination;
+        if (shown.Fear != fear || shown.Desperate != desperate)
+            ShowLooks(WorriedLooks, fear || desperate);
+        if (shown.Zombie != zombie)
+            ShowLooks(ZombieLooks, zombie);
+        shown.Write(anim, "Fear", ref shown.Fear, fear);
+        shown.Write(anim, "Zombie", ref shown.Zombie, zombie);
+        shown.Write(anim, "Desperate", ref shown.Desperate, desperate);
+    }
+
+    private static void ShowLooks(SceneObject[] looks, bool show)
+    {
+        foreach (var look in looks)
+        {
+            if (look is { IsDestroyed: false } && look.ActiveSelf != show)
+                look.SetActive(show);
+        }
     }
 
     private void ReleaseFromCarrier()

@@ -144,12 +144,12 @@ public sealed class CrowdMoodTests
             play.Session.Pause();
         Assert.True(play.Session.IsGamePaused);
         play.Headless.RunFrames(180);
-        Assert.Empty(device.Started);
+        // The level's hero has its own footstep loop: only the crowd's voice counts here.
+        Assert.DoesNotContain(device.Started, clip => clip.Name == "fear long");
 
         using (play.Host.Enter())
             play.Session.Pause();
-        Assert.True(play.Headless.RunUntil(() => device.Started.Count > 0, 120), "No voice after the pause.");
-        Assert.Equal("fear long", device.Started[0].Name);
+        Assert.True(play.Headless.RunUntil(() => device.Started.Any(clip => clip.Name == "fear long"), 120), "No voice after the pause.");
         using (play.Host.Enter())
             play.Session.Pause();
         play.Headless.RunFrames(2);

@@ -77,7 +77,8 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
         using var play = new MenuPlay(catalogUrl: CatalogUrl(server));
         using (play.Host.Enter())
             play.Host.Scenes.LoadScene(SessionContent.BootScene);
-        play.RunSeconds(4f);
+        // The refusal comes from the background download: wait for it, not for a fixed time.
+        Assert.True(play.RunUntil(() => Status(play).Length > 0, 10f), "no download status");
 
         Assert.Null(play.Headless.World.FindFirst<MainMenuManager>(includeInactive: true));
         Assert.Contains(play.Headless.Log.Texts(LogLevel.Error), e => e.StartsWith("DOWNLOAD ERROR", StringComparison.Ordinal) && e.Contains("failed its hash check", StringComparison.Ordinal));

@@ -28,7 +28,7 @@ public class CheckPointSensingTests
     public void A_checkpoint_just_out_of_range_is_not_reached()
     {
         using var play = new LevelPlay().Boot();
-        play.MovePlayerTo(LevelPlay.CheckPoint(1) + new Vector3(2f, 0f, 0f));
+        play.MovePlayerTo(LevelPlay.CheckPoint(1) + new Vector3(play.Mission.checkPointSensorDistance, 0f, 0f));
         Assert.False(play.Mission.checkPoints[1].CheckPointUsed);
         Assert.Equal(0, play.SavedRecord().currentCheckPointIndex);
     }
@@ -46,7 +46,7 @@ public class CheckPointSensingTests
         var listening = new Stickabout.Engine.Scenes.CodeSceneSource();
         listening.Add(SessionContent.FirstLevelScene, scene =>
         {
-            LevelSceneBuilder.Build(scene, play.Data);
+            play.BuildFromFile(scene);
             var points = scene.RootObjects.Select(r => r.GetComponentInChildren<MissionManagement>(true)).First(m => m is not null)!.checkPoints;
             for (int i = 0; i < points.Length; i++)
             {
@@ -186,12 +186,12 @@ public class CheckPointSensingTests
         using var play = new LevelPlay().Boot();
         var start = play.Player.Transform.Position;
         play.Host.Input.Write("<Keyboard>/w", 1f);
-        play.RunSeconds(5.5f);
+        play.RunSeconds(10f); // at a walk, 4.5 m/s
         play.Host.Input.Write("<Keyboard>/w", 0f);
         play.RunSeconds(0.1f);
 
-        Assert.True(play.Player.Transform.Position.Z - start.Z > 40f);
-        Assert.True(play.Mission.checkPoints[1].CheckPointUsed);
+        Assert.True(play.Player.Transform.Position.Z - start.Z > 40f, $"walked from {start} to {play.Player.Transform.Position}");
+        Assert.True(play.Mission.checkPoints[1].CheckPointUsed, $"walked from {start} to {play.Player.Transform.Position}");
         Assert.Equal(1, play.SavedRecord().currentCheckPointIndex);
     }
 }

@@ -17,7 +17,7 @@ public class LevelEntryTests
         Assert.Equal(1f, play.Host.Time.TimeScale);
         // Spawned on checkpoint 0 itself (position and rotation), not on its spawn point.
         Assert.True(Vector3.Distance(LevelPlay.CheckPoint(0), play.Player.Transform.Position) < 1e-4f);
-        Assert.True(Quaternion.Dot(LevelSceneBuilder.StartRotation, play.Player.Transform.Rotation) > 0.9999f);
+        Assert.True(Quaternion.Dot(LevelPlay.StartRotation, play.Player.Transform.Rotation) > 0.9999f);
 
         var saved = play.Saved();
         Assert.Equal(0, saved.mainGame.levelSelected);

@@ -6,7 +6,7 @@ public class LevelManagerTests
     public void Carrying_max_hooks_loses_the_play_once()
     {
         using var play = new LevelPlay().Boot();
-        var hooks = play.Player.GetComponent<HookCountStandIn>()!;
+        var hooks = play.Player.GetComponent<HookSystem>()!;
         var levelManager = play.InHost(() => LevelManager.LevelManagerInstance)!;
         Assert.Same(play.Session, play.InHost(() => LevelManager.GameManagerInstance));
         Assert.Same(hooks, levelManager.PlayerHookSystem);
@@ -15,10 +15,16 @@ public class LevelManagerTests
         int overs = 0;
         play.Session.events.onGameOver.AddListener(() => overs++);
 
-        hooks.hookedAmout = 5;
+        void Carry(int count)
+        {
+            for (int i = hooks.HookedAmout; i < count; i++)
+                hooks.Hook(play.Headless.World.CreateObject("Carried" + i));
+        }
+
+        Carry(5);
         play.RunSeconds(0.5f);
         Assert.False(play.Session.IsGameOver);
-        hooks.hookedAmout = 6;
+        Carry(6);
         play.RunSeconds(0.5f);
 
         Assert.True(play.Session.IsGameOver);

@@ -5,18 +5,24 @@ namespace Stickabout.Tests.Session;
 
 /// <summary>
 /// A headless run of the game from its boot scene, through the real loading screen, into the first
-/// level, on the code-built levels' game data (Level01 first). Reads the profile back from disk with a
-/// second, independent game data.
+/// level, on a game data of Level01 and Level02 (Level01 first). Reads the profile back from disk with a
+/// second, independent game data. The layout constants are those of content/session/scenes/Level01.scene.json.
 /// </summary>
 internal sealed class LevelPlay : IDisposable
 {
     public const int FramesPerSecond = 60;
+    public const int CheckPointCount = 5;
+    public static readonly Vector3 HazardPosition = new(0f, 0f, 70f);
+    public static readonly Vector3 FallZonePosition = new(0f, -20f, 90f);
+
+    /// <summary>The first checkpoint is turned a little, so a fresh spawn is visible as such.</summary>
+    public static readonly Quaternion StartRotation = Rotation.Euler(0f, 5f, 0f);
 
     public LevelPlay(GameData? data = null)
     {
         Headless = GameHost.Headless();
         Data = SessionContent.Install(Headless.Host, data ?? SessionContent.CreateGameData());
-        GameLauncher.AddShippedContent(Headless.Host, includeDownloadable: true); // the main menu
+        GameLauncher.AddShippedContent(Headless.Host, includeDownloadable: true); // the main menu, the player, the camera
     }
 
     public HeadlessHost Headless { get; }
@@ -58,9 +64,14 @@ internal sealed class LevelPlay : IDisposable
         Headless.RunFrames(2);
     }
 
-    public static Vector3 CheckPoint(int index) => LevelSceneBuilder.CheckPointPosition(index);
+    public static Vector3 CheckPoint(int index) => new(0f, 0f, 10f + (index * 40f));
 
-    public static Vector3 SpawnOf(int index) => LevelSceneBuilder.CheckPointPosition(index) + LevelSceneBuilder.SpawnOffset;
+    /// <summary>Each spawn stands a metre ahead of its checkpoint along +Z.</summary>
+    public static Vector3 SpawnOf(int index) => CheckPoint(index) + Vector3.UnitZ;
+
+    /// <summary>Builds the level scene from its file into <paramref name="scene"/>, for sources that add to it.</summary>
+    public void BuildFromFile(Scene scene, string name = SessionContent.FirstLevelScene)
+        => Host.Scenes.Loader.BuildScene(Stickabout.Engine.Content.SceneFileLoader.ScenePath(name), scene);
 
     /// <summary>The profile as written on disk, read into a fresh game data.</summary>
     public GameData Saved()

@@ -1,5 +1,6 @@
 using Stickabout.Engine;
 using Stickabout.Engine.Rendering.Raylib;
+using Stickabout.Engine.UI;
 using Rl = Raylib_cs.Raylib;
 
 namespace Stickabout.Tests.Session;
@@ -8,6 +9,13 @@ namespace Stickabout.Tests.Session;
 [Collection(GameWindowCollection.Name)]
 public sealed class LevelScreenshotTests
 {
+    // The screens' palette (content/session/templates/LevelSession.template.json).
+    private static readonly Color PanelColor = UIColor.FromBytes(34, 40, 64);
+    private static readonly Color ButtonColor = UIColor.FromBytes(250, 186, 48);
+    private static readonly Color Accent = UIColor.FromBytes(255, 214, 90);
+    private static readonly Color Danger = UIColor.FromBytes(240, 96, 84);
+    private static readonly Color Track = UIColor.FromBytes(64, 74, 110);
+
     public static string OutputDirectory => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     [Fact]
@@ -29,6 +37,7 @@ public sealed class LevelScreenshotTests
         {
             using var host = GameServices.Register(new EngineHost(options, new SimulatedClock()));
             SessionContent.Install(host, SessionContent.CreateGameData());
+            GameLauncher.AddShippedContent(host, includeDownloadable: true);
             host.Initialize();
             using (host.Enter())
                 host.Scenes.LoadScene(SessionContent.QuickBootScene);
@@ -38,19 +47,19 @@ public sealed class LevelScreenshotTests
             host.UI.UseVirtualInput();
             host.RunFrames(10);
 
-            // Playing: the HUD's lives counter (top left) and pause button (top right) over the level.
+            // Playing: the HUD's lives counter and pause button (top right) over the level.
             Shoot(host, "level", image =>
             {
-                Assert.True(CountNear(image, 24, 20, 200, 64, ScreenKit.PanelColor) > 3000, "lives counter missing");
-                Assert.True(CountNear(image, 1192, 20, 64, 64, ScreenKit.ButtonColor) > 1500, "pause button missing");
+                Assert.True(CountNear(image, 976, 20, 200, 64, PanelColor) > 3000, "lives counter missing");
+                Assert.True(CountNear(image, 1192, 20, 64, 64, ButtonColor) > 1500, "pause button missing");
             });
             using (host.Enter())
                 session.SetPause(true);
             Shoot(host, "pause", image =>
             {
-                Assert.True(CountNear(image, 500, 120, 280, 70, ScreenKit.Accent) > 400, "pause title missing");
-                Assert.True(CountNear(image, 460, 220, 360, 380, ScreenKit.ButtonColor) > 40000, "pause buttons missing");
-                Assert.True(CountNear(image, 24, 20, 200, 64, ScreenKit.PanelColor) < 1000, "the HUD shows through the pause screen");
+                Assert.True(CountNear(image, 500, 120, 280, 70, Accent) > 400, "pause title missing");
+                Assert.True(CountNear(image, 460, 220, 360, 380, ButtonColor) > 40000, "pause buttons missing");
+                Assert.True(CountNear(image, 976, 20, 200, 64, PanelColor) < 1000, "the HUD shows through the pause screen");
             });
             using (host.Enter())
             {
@@ -60,14 +69,14 @@ public sealed class LevelScreenshotTests
             host.RunFrames(70);
             Shoot(host, "game-over", image =>
             {
-                Assert.True(CountNear(image, 440, 160, 400, 70, ScreenKit.Danger) > 400, "game-over title missing");
-                Assert.True(CountNear(image, 460, 390, 360, 140, ScreenKit.ButtonColor) > 25000, "game-over buttons missing");
+                Assert.True(CountNear(image, 440, 160, 400, 70, Danger) > 400, "game-over title missing");
+                Assert.True(CountNear(image, 460, 390, 360, 140, ButtonColor) > 25000, "game-over buttons missing");
             });
             using (host.Enter())
                 session.RestartLevel();
             Assert.True(host.RunUntil(() => host.World.FindFirst<LoadScreenManager>() is { loadingTime: > 1f }, 600));
             Shoot(host, "loading", image =>
-                Assert.True(CountNear(image, 280, 456, 720, 28, ScreenKit.Track) + CountNear(image, 280, 456, 720, 28, ScreenKit.ButtonColor) > 15000, "loading bar missing"));
+                Assert.True(CountNear(image, 280, 456, 720, 28, Track) + CountNear(image, 280, 456, 720, 28, ButtonColor) > 15000, "loading bar missing"));
         }
         finally
         {

@@ -7,7 +7,7 @@ namespace Stickabout.Tests.Session;
 /// <summary>Hazards, goals and sensors met by real bodies through the physics step.</summary>
 public class LevelTriggerTests
 {
-    private static Vector3 Hazard => LevelSceneBuilder.HazardPosition;
+    private static Vector3 Hazard => LevelPlay.HazardPosition;
 
     [Fact]
     public void Touching_the_hazard_loses_the_play_unless_the_disc_power_up_acts()
@@ -54,7 +54,7 @@ public class LevelTriggerTests
     public void Falling_into_the_fall_zone_ends_the_play()
     {
         using var play = new LevelPlay().Boot();
-        play.MovePlayerTo(LevelSceneBuilder.FallZonePosition);
+        play.MovePlayerTo(LevelPlay.FallZonePosition);
         Assert.True(play.Session.IsGameOver);
     }
 

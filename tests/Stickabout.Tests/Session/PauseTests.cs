@@ -143,7 +143,7 @@ public class PauseTests
         var withSettings = new Stickabout.Engine.Scenes.CodeSceneSource();
         withSettings.Add(SessionContent.FirstLevelScene, scene =>
         {
-            LevelSceneBuilder.Build(scene, play.Data);
+            play.BuildFromFile(scene);
             var session = scene.RootObjects.Select(r => r.GetComponentInChildren<GameManager>(true)).First(m => m is not null)!;
             session.ui.settings = scene.CreateObject("Settings").AddComponent<GameConfigManager>();
         });

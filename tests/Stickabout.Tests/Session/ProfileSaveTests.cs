@@ -16,7 +16,7 @@ public sealed class ProfileSaveTests
 
         // Lose a life in the hazard, then restart from the checkpoint.
         play.MovePlayerTo(LevelPlay.CheckPoint(1));
-        play.InHost(() => play.Player.Transform.Position = LevelSceneBuilder.HazardPosition);
+        play.InHost(() => play.Player.Transform.Position = LevelPlay.HazardPosition);
         Assert.True(play.Headless.RunUntil(() => first.IsGameOver, 120), "the hazard did not end the play");
         play.RunSeconds(1.1f);
         play.InHost(() =>
@@ -27,9 +27,9 @@ public sealed class ProfileSaveTests
         var second = play.WaitForLevelStart(first);
         Assert.Equal(2, play.Record.currentLifesAmount);
 
-        for (int i = 2; i < LevelSceneBuilder.CheckPointCount - 1; i++)
+        for (int i = 2; i < LevelPlay.CheckPointCount - 1; i++)
             play.MovePlayerTo(LevelPlay.CheckPoint(i));
-        play.InHost(() => play.Player.Transform.Position = LevelPlay.CheckPoint(LevelSceneBuilder.CheckPointCount - 1));
+        play.InHost(() => play.Player.Transform.Position = LevelPlay.CheckPoint(LevelPlay.CheckPointCount - 1));
         int before = writer.Saves;
         play.Headless.RunFrames(1);
         Assert.True(second.IsGameWin);
@@ -41,7 +41,7 @@ public sealed class ProfileSaveTests
         Assert.True(saved.isUnlocked);
         Assert.Equal(0, saved.currentCheckPointIndex);
         Assert.True(Vector3.Distance(LevelPlay.CheckPoint(0), saved.PlayerSpawnPosition) < 1e-4f);
-        Assert.Equal(new bool[LevelSceneBuilder.CheckPointCount], saved.checkPointUseds!);
+        Assert.Equal(new bool[LevelPlay.CheckPointCount], saved.checkPointUseds!);
         Assert.Equal(2, saved.currentLifesAmount);
         Assert.True(play.SavedRecord(1).isUnlocked);
 

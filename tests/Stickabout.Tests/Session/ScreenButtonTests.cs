@@ -2,17 +2,17 @@ using Stickabout.Engine.UI;
 
 namespace Stickabout.Tests.Session;
 
-/// <summary>The level's screens driven by pointer clicks through the UI, as a player would.</summary>
+/// <summary>The level's screens driven by mouse clicks through the game's own UI input, as a player would.</summary>
 public class ScreenButtonTests
 {
-    private static void Click(LevelPlay play, VirtualUIInput pointer, float x, float y)
+    // The mouse device's position counts up from the bottom of the screen.
+    private static void Click(LevelPlay play, float x, float y)
     {
-        pointer.HasPointer = true;
-        pointer.MovePointer(x, y);
+        play.Host.Input.Write("<Mouse>/position", new System.Numerics.Vector2(x, play.Host.Renderer.ScreenHeight - y));
         play.Headless.RunFrames(1);
-        pointer.PressPointer();
+        play.Host.Input.Write("<Mouse>/leftButton", 1f);
         play.Headless.RunFrames(1);
-        pointer.ReleasePointer();
+        play.Host.Input.Write("<Mouse>/leftButton", 0f);
         play.Headless.RunFrames(1);
     }
 
@@ -20,24 +20,23 @@ public class ScreenButtonTests
     public void The_pause_button_and_the_pause_screen_buttons_work()
     {
         using var play = new LevelPlay();
-        var pointer = play.Host.UI.UseVirtualInput();
         play.Boot();
         var session = play.Session;
 
-        Click(play, pointer, 1224, 52); // the HUD's pause button
+        Click(play, 1224, 52); // the HUD's pause button
         Assert.True(session.IsGamePaused);
-        Click(play, pointer, 640, 410); // Controls
+        Click(play, 640, 410); // Controls
         Assert.True(session.ui.controls!.ActiveSelf);
-        Click(play, pointer, 640, 530); // Back
+        Click(play, 640, 530); // Back
         Assert.True(session.ui.pause!.ActiveSelf);
-        Click(play, pointer, 640, 490); // Combos
+        Click(play, 640, 490); // Combos
         Assert.True(session.ui.combos!.ActiveSelf);
-        Click(play, pointer, 640, 530); // Back
-        Click(play, pointer, 640, 330); // Restart
+        Click(play, 640, 530); // Back
+        Click(play, 640, 330); // Restart
         Assert.True(session.ui.restart!.ActiveSelf);
-        Click(play, pointer, 640, 490); // Back
+        Click(play, 640, 490); // Back
         Assert.True(session.ui.pause.ActiveSelf);
-        Click(play, pointer, 640, 250); // Continue
+        Click(play, 640, 250); // Continue
         Assert.False(session.IsGamePaused);
         Assert.Equal(1f, play.Host.Time.TimeScale);
     }
@@ -46,13 +45,12 @@ public class ScreenButtonTests
     public void The_restart_screen_restarts_from_the_beginning()
     {
         using var play = new LevelPlay();
-        var pointer = play.Host.UI.UseVirtualInput();
         play.Boot();
         play.MovePlayerTo(LevelPlay.CheckPoint(1));
         var session = play.Session;
-        Click(play, pointer, 1224, 52);
-        Click(play, pointer, 640, 330);
-        Click(play, pointer, 640, 390); // From the beginning
+        Click(play, 1224, 52);
+        Click(play, 640, 330);
+        Click(play, 640, 390); // From the beginning
         Assert.True(session.BlockGameManagmentUIs);
         play.WaitForLevelStart(session);
         Assert.Equal([true, false, false, false, false], play.SavedRecord().checkPointUseds!);

@@ -16,7 +16,7 @@ public class TimersAndFinalizeTests
         var withTimers = new CodeSceneSource();
         withTimers.Add(SessionContent.FirstLevelScene, scene =>
         {
-            LevelSceneBuilder.Build(scene, play.Data);
+            play.BuildFromFile(scene);
             timers = scene.CreateObject("Timers").AddComponent<TimerEvent>();
             // Paused: they keep the values the test gives them.
             timers.Timers = [new Timer { CountDownTimer = true, SecondsToCount = 60f }, new Timer { CountDownTimer = true, SecondsToCount = 30f }];

@@ -6,7 +6,7 @@ public class WinTests
 {
     private static void WalkTheChain(LevelPlay play)
     {
-        for (int i = 1; i < LevelSceneBuilder.CheckPointCount; i++)
+        for (int i = 1; i < LevelPlay.CheckPointCount; i++)
             play.MovePlayerTo(LevelPlay.CheckPoint(i));
     }
 
@@ -33,8 +33,8 @@ public class WinTests
         Assert.True(record.isUnlocked);
         Assert.Equal(0, record.currentCheckPointIndex);
         Assert.True(Vector3.Distance(LevelPlay.CheckPoint(0), record.PlayerSpawnPosition) < 1e-4f);
-        Assert.True(Quaternion.Dot(LevelSceneBuilder.StartRotation, record.PlayerSpawnRotation) > 0.9999f);
-        Assert.Equal(new bool[LevelSceneBuilder.CheckPointCount], record.checkPointUseds!);
+        Assert.True(Quaternion.Dot(LevelPlay.StartRotation, record.PlayerSpawnRotation) > 0.9999f);
+        Assert.Equal(new bool[LevelPlay.CheckPointCount], record.checkPointUseds!);
         Assert.Equal(3, record.currentLifesAmount);
         Assert.Null(record.levelTimers); // the level has no timers
         Assert.True(saved.gameProgress.levels[1].progress.isUnlocked);

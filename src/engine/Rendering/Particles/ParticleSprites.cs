@@ -46,7 +46,7 @@ public static class ParticleSprites
                 {
                     // Four thin rays and a bright core.
                     float rays = MathF.Max(Ray(u, v), Ray(v, u));
-                    float core = Math.Clamp(1f - (r * 3f), 0f, 1f);
+                    float core = Math.Clamp(1.3f - (r * 2.6f), 0f, 1f);
                     return MathF.Max(rays, core) * Math.Clamp(1f - r, 0f, 1f) * 1.4f;
                 }
             case ParticleSprite.Ring:
@@ -63,7 +63,7 @@ public static class ParticleSprites
 
     private static float Ray(float along, float across)
     {
-        float width = 0.12f * (1f - MathF.Abs(along));
+        float width = 0.2f * (1f - MathF.Abs(along));
         return Math.Clamp(1f - (MathF.Abs(across) / MathF.Max(width, 1e-3f)), 0f, 1f);
     }
 

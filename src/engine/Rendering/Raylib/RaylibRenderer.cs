@@ -241,4 +241,8 @@ public sealed class RaylibRenderer : RendererBase
 /// <summary>No display to open a window on (Raylib would crash trying); the message says how to run instead.</summary>
 public sealed class NoDisplayException(string? problem = null)
     : Exception((problem ?? "No display found (DISPLAY and WAYLAND_DISPLAY are not set).")
-        + " Run under a virtual screen, for example xvfb-run -a -s \"-screen 0 1280x720x24\" stickabout, or run with --headless.");
+        + " Run under a virtual screen (xvfb-run -a), or run with --headless.")
+{
+    /// <summary>What is wrong, without the advice (the game adds its own command).</summary>
+    public string Problem { get; } = problem ?? "No display found (DISPLAY and WAYLAND_DISPLAY are not set).";
+}

@@ -83,7 +83,7 @@ public sealed class CrowdLookKit
     {
         public BodyShapes(int steps)
         {
-            var sphere = Mesh.CreatePrimitive(PrimitiveType.Sphere, 14);
+            var sphere = Mesh.CreatePrimitive(PrimitiveType.Sphere, 12);
             var source = sphere.Vertices;
             BaseVertices = new Vector3[source.Length];
             SquashOffsets = new Vector3[source.Length];

@@ -41,8 +41,6 @@ public sealed class FluffyBody : Component
         }
     }
 
-    protected override void LateUpdate() => ShowSquash();
-
     /// <summary>Puts the step mesh of the current squash weight on the renderer.</summary>
     public void ShowSquash()
     {

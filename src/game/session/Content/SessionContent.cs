@@ -1,10 +1,10 @@
 using Stickabout.Engine;
-using Stickabout.Engine.Scenes;
 
 /// <summary>
-/// The session's content: the game data and the boot and loading-screen scenes are
-/// files in content/session; Level01 and Level02 are built in code (the playground level's scene comes from
-/// the character package). <see cref="Install"/> registers them with a host.
+/// The session's content: the game data, the boot, quick-boot, loading-screen and level scenes and the
+/// level session template are files in content/session; the levels' player and camera and the playground
+/// come from the character and base packages (added by the launcher). <see cref="Install"/> adds the
+/// session's folder to a host and loads the game data.
 /// </summary>
 public static class SessionContent
 {
@@ -20,7 +20,7 @@ public static class SessionContent
     public const string SecondLevelScene = "Level02";
     public const int PlayerLifesAmount = 3;
 
-    /// <summary>The code-built levels' game data: scene names, lives, and two levels, the second opened by winning the first.</summary>
+    /// <summary>A game data of Level01 and Level02 alone, the second opened by winning the first: the fallback when the file can't be read.</summary>
     public static GameData CreateGameData()
     {
         var second = new LevelData { Id = "Level02Data", Name = SecondLevelScene, sceneName = SecondLevelScene, UseLifeSystem = true };
@@ -44,12 +44,12 @@ public static class SessionContent
         }
     }
 
-    /// <summary>Loads the game data asset (data/GameData.asset.json) and registers the level scenes; returns the game data.</summary>
+    /// <summary>Adds the session's content folder, loads the game data asset (data/GameData.asset.json) and returns it.</summary>
     public static GameData Install(EngineHost host) => Install(host, null);
 
     /// <summary>
-    /// As <see cref="Install()"/>, but with <paramref name="gameData"/> (when given) standing for the game data
-    /// asset, so that the boot scene and the levels use it: a run on the code-built levels alone.
+    /// As <see cref="Install(EngineHost)"/>, but with <paramref name="gameData"/> (when given) standing for the game
+    /// data asset, so that the boot scene and the levels use it (a run on Level01 and Level02 alone).
     /// </summary>
     public static GameData Install(EngineHost host, GameData? gameData)
     {
@@ -68,18 +68,13 @@ public static class SessionContent
         }
         else
         {
-            // Without the file the game still runs, on the code-built levels.
+            // Without the file the game still runs, on the two plain levels.
             host.Log.Error($"The game data asset '{GameDataId}' could not be loaded ({problem ?? "not a GameData"}); using the built-in one.");
             data = CreateGameData();
             host.Assets.Register(data);
         }
         data.Bind(host);
         host.Services.Get<SessionInstances>().GameData = data;
-        var scenes = new CodeSceneSource();
-        scenes.Add(FirstLevelScene, scene => LevelSceneBuilder.Build(scene, data));
-        scenes.Add(SecondLevelScene, scene => LevelSceneBuilder.Build(scene, data));
-        scenes.Add(QuickBootScene, scene => scene.CreateObject("QuickBoot").AddComponent<BootToFirstLevel>().gameData = data);
-        host.Scenes.AddSource(scenes);
         return data;
     }
 }
