@@ -111,9 +111,11 @@ public static class ContentChecker
                     Fail(name, "id", $"the id '{name}' is used twice");
                 if (obj.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array)
                 {
+                    // As the loader: a component may share its own object's id (a reference then finds the component first).
                     foreach (var c in components.EnumerateArray())
                     {
-                        if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("id", out var cid) && cid.ValueKind == JsonValueKind.String && !ids.Add(cid.GetString()!))
+                        if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("id", out var cid) && cid.ValueKind == JsonValueKind.String
+                            && cid.GetString() != name && !ids.Add(cid.GetString()!))
                             Fail(name, "components.id", $"the id '{cid.GetString()}' is used twice");
                     }
                 }
