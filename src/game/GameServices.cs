@@ -23,6 +23,7 @@ public static class GameServices
         host.World.AddSystem(new CrowdSystem());
         host.World.AddSystem(new CrowdBodySystem());
         services.Register(new GameLanguage(host));
+        GameReport.Register(host);
         return host;
     }
 
