@@ -27,6 +27,8 @@ public static class CommandLine
           --report FILE       at exit, write a JSON snapshot of the run (scene, frame, player, camera,
                               session, live components, each subsystem's section; see docs/report.md)
           --navmesh           draw the level's navigation mesh (F3 toggles it in the window)
+          --fps               show the frame counter (F2 toggles it in the window)
+          --uncapped          no frame-rate cap and no vsync, for measuring headroom
           --help              show this help
         """;
 
@@ -85,6 +87,12 @@ public static class CommandLine
                     break;
                 case "--navmesh":
                     options.ShowNavMesh = true;
+                    break;
+                case "--fps":
+                    options.ShowFps = true;
+                    break;
+                case "--uncapped":
+                    options.Uncapped = true;
                     break;
                 case "--catalog":
                     string url = Value(args, ref i);

@@ -64,6 +64,26 @@ public sealed class InputControl
     /// <summary>Written since the last action evaluation (deltas only).</summary>
     internal bool Fresh { get; set; }
 
+    /// <summary>A button pressed since the last action evaluation (it may be released again already).</summary>
+    internal bool PressLatched { get; set; }
+
+    /// <summary>A press and release written between two evaluations: pressed for one evaluation, released in the next.</summary>
+    internal void HoldLatchedPress()
+    {
+        if (PressLatched && Magnitude < InputDefaults.PressPoint)
+            value.X = 1f;
+        else
+            PressLatched = false;
+    }
+
+    internal void EndLatchedPress()
+    {
+        if (!PressLatched)
+            return;
+        PressLatched = false;
+        value.X = 0f;
+    }
+
     public string Path => Parent is null ? $"<{Device.Layout}>/{Name}" : $"{Parent.Path}/{Name}";
 
     internal InputControl AddChild(string name, ControlKind kind, ControlPart part)
@@ -158,6 +178,8 @@ public sealed class InputControl
     {
         if (Part == ControlPart.None)
         {
+            if (Kind == ControlKind.Button && v.X >= InputDefaults.PressPoint && value.X < InputDefaults.PressPoint)
+                PressLatched = true;
             value = v;
             Fresh = true;
             return;

@@ -13,6 +13,7 @@ public sealed partial class InputSystem : IDisposable
     private readonly List<InputDevice> devices = [];
     private readonly Dictionary<string, InputDevice> virtualDevices = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<InputControl> deltaControls = [];
+    private readonly List<InputControl> buttonControls = [];
     private readonly List<InputActionMap?> enabledMaps = [];
     private InputScript? script;
     private bool scriptLoaded;
@@ -87,6 +88,7 @@ public sealed partial class InputSystem : IDisposable
         device.ResetAll();
         device.Connected = false;
         deltaControls.RemoveAll(c => c.Device == device);
+        buttonControls.RemoveAll(c => c.Device == device);
         DeviceVersion++;
         DeviceChanged?.Invoke(device, false);
     }
@@ -98,6 +100,8 @@ public sealed partial class InputSystem : IDisposable
         {
             if (c.IsDelta)
                 deltaControls.Add(c);
+            if (c.Kind == ControlKind.Button && c.OwnsValue)
+                buttonControls.Add(c);
         }
         DeviceVersion++;
         DeviceChanged?.Invoke(device, true);
@@ -126,7 +130,12 @@ public sealed partial class InputSystem : IDisposable
                 script = InputScript.Load(path, Host.Log);
         }
         script?.Apply(this, Host.Time.FrameCount, Now);
+        // A click or tap shorter than a frame still counts: pressed in this update, released in the next.
+        for (int i = 0; i < buttonControls.Count; i++)
+            buttonControls[i].HoldLatchedPress();
         EvaluateActions();
+        for (int i = 0; i < buttonControls.Count; i++)
+            buttonControls[i].EndLatchedPress();
         for (int i = 0; i < deltaControls.Count; i++)
             deltaControls[i].Fresh = false;
     }
@@ -171,8 +180,12 @@ public sealed partial class InputSystem : IDisposable
     internal void ReportListenerFault(InputAction action, InputActionPhase phase, Exception e)
         => Host.Log.Error($"{e.GetType().Name} in a {phase.ToString().ToLowerInvariant()} listener of input action '{action}': {e.Message}");
 
+    /// <summary>A left click too short for the window's once-a-frame reading was seen this frame (the UI counts it).</summary>
+    public bool LostClickThisFrame => real?.LostClick ?? false;
+
     public void Dispose()
     {
+        real?.Dispose();
         if (IsDisposed)
             return;
         IsDisposed = true;

@@ -8,7 +8,7 @@ namespace Stickabout.Engine.Input;
 /// read from the window once a frame. Only made when a window exists. Pointer positions and deltas are
 /// turned to y-up (origin at the bottom left), like sticks.
 /// </summary>
-internal sealed class RaylibDevices
+internal sealed class RaylibDevices : IDisposable
 {
     private const int MaxGamepads = 4;
     private readonly InputSystem system;
@@ -62,6 +62,15 @@ internal sealed class RaylibDevices
 
     public static RaylibDevices? TryCreate(InputSystem system) => Raylib.IsWindowReady() ? new RaylibDevices(system) : null;
 
+    // Raw presses seen last poll that Raylib had not reported yet: it may still, one frame later.
+    private readonly X11RawClicks? rawClicks = X11RawClicks.TryOpen();
+    private int unmatchedPresses;
+
+    /// <summary>A left click pressed and released between two polls, which Raylib never reported.</summary>
+    public bool LostClick { get; private set; }
+
+    public void Dispose() => rawClicks?.Dispose();
+
     // Locking or freeing the pointer moves it to the window centre; that jump is no player motion.
     private bool discardMouseDelta;
 
@@ -80,12 +89,34 @@ internal sealed class RaylibDevices
         mousePosition.Write(new Vector2(p.X, height - p.Y));
         mouseDelta.Write(new Vector2(d.X, -d.Y));
         mouseScroll.Write(Raylib.GetMouseWheelMoveV());
-        mouseLeft.Write(Raylib.IsMouseButtonDown(MouseButton.Left) ? 1f : 0f);
+        bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        LostClick = FindLostClick(leftDown, p, height);
+        if (LostClick)
+            mouseLeft.Write(1f); // the control latches the press for one update
+        mouseLeft.Write(leftDown ? 1f : 0f);
         mouseRight.Write(Raylib.IsMouseButtonDown(MouseButton.Right) ? 1f : 0f);
         mouseMiddle.Write(Raylib.IsMouseButtonDown(MouseButton.Middle) ? 1f : 0f);
         PollTouches(height);
         for (int i = 0; i < MaxGamepads; i++)
             PollGamepad(i);
+    }
+
+    private bool FindLostClick(bool leftDown, Vector2 pointer, float height)
+    {
+        if (rawClicks is null)
+            return false;
+        int fresh = rawClicks.TakeLeftPresses();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            if (unmatchedPresses > 0)
+                unmatchedPresses--;
+            else if (fresh > 0)
+                fresh--;
+        }
+        bool lost = unmatchedPresses > 0 && !leftDown
+            && pointer.X >= 0f && pointer.Y >= 0f && pointer.X < Raylib.GetScreenWidth() && pointer.Y < height;
+        unmatchedPresses = Math.Min(fresh, 4);
+        return lost;
     }
 
     // On desktop the window reports the mouse as the first touch, which is how a mouse stands in for one.

@@ -18,7 +18,7 @@ public sealed partial class UISystem : IDisposable
     internal UISystem(EngineHost host)
     {
         Host = host;
-        InputSource = new RaylibUIInput(() => host.Renderer.IsWindowed);
+        InputSource = new RaylibUIInput(() => host.Renderer.IsWindowed, () => host.Input.LostClickThisFrame);
         Texts = new TextRegistry();
         Fonts = new UIFonts(host.Log, Texts);
     }

@@ -18,10 +18,11 @@ internal sealed class LevelPlay : IDisposable
     /// <summary>The first checkpoint is turned a little, so a fresh spawn is visible as such.</summary>
     public static readonly Quaternion StartRotation = Rotation.Euler(0f, 5f, 0f);
 
-    public LevelPlay(GameData? data = null)
+    /// <param name="shippedData">Plays on the shipped game data file (every level, the playground first) instead.</param>
+    public LevelPlay(GameData? data = null, bool shippedData = false)
     {
         Headless = GameHost.Headless();
-        Data = SessionContent.Install(Headless.Host, data ?? SessionContent.CreateGameData());
+        Data = SessionContent.Install(Headless.Host, shippedData ? null : data ?? SessionContent.CreateGameData());
         GameLauncher.AddShippedContent(Headless.Host, includeDownloadable: true); // the main menu, the player, the camera
     }
 
@@ -54,6 +55,35 @@ internal sealed class LevelPlay : IDisposable
         Assert.True(Headless.RunUntil(() => Headless.World.FindFirst<GameManager>() is { IsGameStarted: true } s && s != previous, 20 * FramesPerSecond),
             "The level did not start: " + string.Join(" | ", Headless.Log.Texts(LogLevel.Error)));
         return Session;
+    }
+
+    /// <summary>Loads a level by its scene name, as the menu does, and plays until it has started.</summary>
+    public LevelPlay Start(string level)
+    {
+        using (Host.Enter())
+            Host.Scenes.LoadScene(level);
+        WaitForLevelStart(null);
+        return this;
+    }
+
+    /// <summary>A mouse click on a screen point (pixels from the top left), through the game's own UI input.</summary>
+    public void Click(float x, float y)
+    {
+        Host.Input.Write("<Mouse>/position", new Vector2(x, Host.Renderer.ScreenHeight - y));
+        Headless.RunFrames(1);
+        Host.Input.Write("<Mouse>/leftButton", 1f);
+        Headless.RunFrames(1);
+        Host.Input.Write("<Mouse>/leftButton", 0f);
+        Headless.RunFrames(1);
+    }
+
+    /// <summary>A key pressed for one frame.</summary>
+    public void Tap(string key)
+    {
+        Host.Input.Write(key, 1f);
+        Headless.RunFrames(1);
+        Host.Input.Write(key, 0f);
+        Headless.RunFrames(1);
     }
 
     public void RunSeconds(float seconds) => Headless.RunFrames((int)MathF.Ceiling(seconds * FramesPerSecond));

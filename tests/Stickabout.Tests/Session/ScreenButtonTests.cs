@@ -5,17 +5,6 @@ namespace Stickabout.Tests.Session;
 /// <summary>The level's screens driven by mouse clicks through the game's own UI input, as a player would.</summary>
 public class ScreenButtonTests
 {
-    // The mouse device's position counts up from the bottom of the screen.
-    private static void Click(LevelPlay play, float x, float y)
-    {
-        play.Host.Input.Write("<Mouse>/position", new System.Numerics.Vector2(x, play.Host.Renderer.ScreenHeight - y));
-        play.Headless.RunFrames(1);
-        play.Host.Input.Write("<Mouse>/leftButton", 1f);
-        play.Headless.RunFrames(1);
-        play.Host.Input.Write("<Mouse>/leftButton", 0f);
-        play.Headless.RunFrames(1);
-    }
-
     [Fact]
     public void The_pause_button_and_the_pause_screen_buttons_work()
     {
@@ -23,20 +12,20 @@ public class ScreenButtonTests
         play.Boot();
         var session = play.Session;
 
-        Click(play, 1224, 52); // the HUD's pause button
+        play.Click(1224, 52); // the HUD's pause button
         Assert.True(session.IsGamePaused);
-        Click(play, 640, 410); // Controls
+        play.Click(640, 410); // Controls
         Assert.True(session.ui.controls!.ActiveSelf);
-        Click(play, 640, 530); // Back
+        play.Click(640, 530); // Back
         Assert.True(session.ui.pause!.ActiveSelf);
-        Click(play, 640, 490); // Combos
+        play.Click(640, 490); // Combos
         Assert.True(session.ui.combos!.ActiveSelf);
-        Click(play, 640, 530); // Back
-        Click(play, 640, 330); // Restart
+        play.Click(640, 530); // Back
+        play.Click(640, 330); // Restart
         Assert.True(session.ui.restart!.ActiveSelf);
-        Click(play, 640, 490); // Back
+        play.Click(640, 490); // Back
         Assert.True(session.ui.pause.ActiveSelf);
-        Click(play, 640, 250); // Continue
+        play.Click(640, 250); // Continue
         Assert.False(session.IsGamePaused);
         Assert.Equal(1f, play.Host.Time.TimeScale);
     }
@@ -48,9 +37,9 @@ public class ScreenButtonTests
         play.Boot();
         play.MovePlayerTo(LevelPlay.CheckPoint(1));
         var session = play.Session;
-        Click(play, 1224, 52);
-        Click(play, 640, 330);
-        Click(play, 640, 390); // From the beginning
+        play.Click(1224, 52);
+        play.Click(640, 330);
+        play.Click(640, 390); // From the beginning
         Assert.True(session.BlockGameManagmentUIs);
         play.WaitForLevelStart(session);
         Assert.Equal([true, false, false, false, false], play.SavedRecord().checkPointUseds!);

@@ -6,8 +6,13 @@ namespace Stickabout.Engine.UI;
 public sealed class RaylibUIInput : IUIInputSource
 {
     private readonly Func<bool> windowOpen;
+    private readonly Func<bool> lostClick;
 
-    public RaylibUIInput(Func<bool> windowOpen) => this.windowOpen = windowOpen;
+    public RaylibUIInput(Func<bool> windowOpen, Func<bool>? lostClick = null)
+    {
+        this.windowOpen = windowOpen;
+        this.lostClick = lostClick ?? (static () => false);
+    }
 
     public void Read(ref UIInputState state)
     {
@@ -19,6 +24,9 @@ public sealed class RaylibUIInput : IUIInputSource
         state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         state.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         state.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (lostClick())
+            state.PointerPressed = state.PointerReleased = true; // pressed and released within the frame
+
         state.Scroll = Raylib.GetMouseWheelMoveV();
         state.Move = Pressed(KeyboardKey.Left) ? MoveDirection.Left
             : Pressed(KeyboardKey.Right) ? MoveDirection.Right
