@@ -25,6 +25,8 @@ public static class CommandLine
           --log FILE          log file (default: <data dir>/log.txt)
           --catalog URL       load content from a remote catalog over HTTP
           --navmesh           draw the level's navigation mesh (F3 toggles it in the window)
+          --fps               show the frame counter (F2 toggles it in the window)
+          --uncapped          no frame-rate cap and no vsync, for measuring headroom
           --help              show this help
         """;
 
@@ -80,6 +82,12 @@ public static class CommandLine
                     break;
                 case "--navmesh":
                     options.ShowNavMesh = true;
+                    break;
+                case "--fps":
+                    options.ShowFps = true;
+                    break;
+                case "--uncapped":
+                    options.Uncapped = true;
                     break;
                 case "--catalog":
                     string url = Value(args, ref i);

@@ -53,6 +53,7 @@ public sealed class EngineHost : IDisposable
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Navigation = new Navigation.NavigationSystem { ShowDebugView = options.ShowNavMesh };
+        ShowFrameCounter = options.ShowFps;
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);
         // Scene settings of these kinds name their files as assets.
@@ -94,6 +95,16 @@ public sealed class EngineHost : IDisposable
     /// <summary>The run's shared state, by type: see docs/ARCHITECTURE.md ("Host services").</summary>
     public HostServices Services { get; } = new();
 
+    /// <summary>How long the run's frames took, simulation and drawing apart.</summary>
+    public Diagnostics.FrameTimings FrameTimings { get; } = new();
+
+    /// <summary>The on-screen frame counter (--fps; F2 toggles it in the window).</summary>
+    public bool ShowFrameCounter { get; set; }
+
+    private readonly Diagnostics.FrameCounterText frameCounter = new();
+
+    internal string FrameCounterLabel => frameCounter.Text;
+
     public bool QuitRequested => quitRequested;
 
     /// <summary>Raised at the end of every frame, after destruction.</summary>
@@ -118,6 +129,7 @@ public sealed class EngineHost : IDisposable
         Initialize();
         while (!quitRequested && !Renderer.CloseRequested && (Options.Frames is not { } frames || Time.FrameCount < frames))
             RunFrame();
+        Log.Info(FrameTimings.Describe());
         if (Options.Screenshot is { } path && !Renderer.SaveScreenshot(path))
             Log.Warning($"No screenshot written to {path}: nothing was drawn (headless runs draw nothing).");
         return ExitCode;
@@ -151,6 +163,7 @@ public sealed class EngineHost : IDisposable
     {
         Initialize();
         using var scope = Enter();
+        FrameTimings.BeginFrame();
         Clock.BeginFrame();
         double frameStart = Clock.Now;
         Time.BeginFrame(frameStart, lastFrameRealTime);
@@ -173,14 +186,19 @@ public sealed class EngineHost : IDisposable
 
         Audio.Update();
         Navigation.DrawDebugView(Renderer.Debug);
+        if (ShowFrameCounter)
+            frameCounter.Draw(Renderer.Overlay, Renderer.ScreenHeight, FrameTimings, Time.UnscaledTime);
+        FrameTimings.BeginDrawing();
         Renderer.Render(this);
+        FrameTimings.EndDrawing();
 
         World.FlushDestroyed();
         World.CompactUpdateLists();
         Settings.Flush(Time.RealTime);
         FrameEnded?.Invoke();
+        FrameTimings.EndFrame();
 
-        if (Renderer.IsWindowed && Time.TargetFrameRate > 0)
+        if (Renderer.IsWindowed && Time.TargetFrameRate > 0 && !Options.Uncapped)
             Clock.WaitForFrame(frameStart, 1.0 / Time.TargetFrameRate);
     }
 

@@ -18,6 +18,12 @@ public sealed class HostOptions
 
     /// <summary>Draw the baked navigation mesh from the first frame (F3 toggles it in the window).</summary>
     public bool ShowNavMesh { get; set; }
+
+    /// <summary>No frame cap and no vsync, so the frame times show the headroom (--uncapped).</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Starts with the on-screen frame counter shown (--fps).</summary>
+    public bool ShowFps { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
 

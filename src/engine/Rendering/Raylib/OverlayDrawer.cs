@@ -9,6 +9,7 @@ internal static class OverlayDrawer
     private static readonly RlColor ButtonFill = new(60, 60, 60, 220);
     private static readonly RlColor ButtonHover = new(95, 95, 95, 230);
     private static readonly RlColor Border = new(200, 200, 200, 255);
+    private static readonly RlColor LabelBacking = new(20, 24, 40, 170);
 
     public static void Draw(DebugOverlay overlay)
     {
@@ -25,6 +26,9 @@ internal static class OverlayDrawer
             }
             else
             {
+                // A dark backing keeps white text readable over a bright sky or floor.
+                int textWidth = Rl.MeasureText(item.Text, size);
+                Rl.DrawRectangle(x - 4, y - 3, textWidth + 8, size + 6, LabelBacking);
                 Rl.DrawText(item.Text, x, y, size, RlColor.White);
             }
         }

@@ -23,7 +23,11 @@ public sealed class RaylibRenderer : RendererBase
     private bool open;
     private bool vsync = true;
 
-    public RaylibRenderer(HostOptions options) => this.options = options;
+    public RaylibRenderer(HostOptions options)
+    {
+        this.options = options;
+        vsync = !options.Uncapped;
+    }
 
     public override bool IsWindowed => true;
 
@@ -141,6 +145,8 @@ public sealed class RaylibRenderer : RendererBase
         HandleFullscreenKeys();
         if (Rl.IsKeyPressed(KeyboardKey.F3))
             host.Navigation.ShowDebugView = !host.Navigation.ShowDebugView;
+        if (Rl.IsKeyPressed(KeyboardKey.F2))
+            host.ShowFrameCounter = !host.ShowFrameCounter;
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
         bool bloom = Bloom.Active && effects.IsValid;
