@@ -120,7 +120,7 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
         using var play = new MenuPlay(catalogUrl: unreachable);
         using (play.Host.Enter())
             play.Host.Scenes.LoadScene(SessionContent.BootScene);
-        play.RunSeconds(0.5f);
+        Assert.True(play.RunUntil(() => play.Headless.World.FindFirst<DownloadBundles>() is { IsWaitingToRetry: true }, 10), "the first request never failed");
         Assert.Matches(@"^No connection to the content server\. Trying again in \d+ s\.\.\.$", Status(play));
         play.RunSeconds(10f);
         int errors = DownloadErrors(play);
