@@ -5,7 +5,7 @@ using Stickabout.Engine;
 /// <summary>
 /// One escalator step: it glides along its route segment by segment, parallel to each segment so it
 /// keeps its sideways offset, and goes away past the last waypoint. Riders (<see cref="RideCarrier"/>)
-/// are let go before it does.
+/// are let go before it does. Steps of a spawner go back to it and come round again.
 /// </summary>
 public sealed class Escalator : Component
 {
@@ -17,6 +17,9 @@ public sealed class Escalator : Component
     public int current;
 
     private float maxDistanceOfPoint;
+
+    // The spawner that fed this step takes it back for its next one instead of a new copy.
+    internal EscalatorSpawner? owner;
 
     protected override void Start()
     {
@@ -78,7 +81,10 @@ public sealed class Escalator : Component
         if (current > n - 1)
         {
             GetComponent<RideCarrier>()?.ReleaseAll();
-            Destroy(SceneObject);
+            if (owner is { IsDestroyed: false })
+                owner.TakeBack(this);
+            else
+                Destroy(SceneObject);
             return;
         }
         var position = Transform.Position;
