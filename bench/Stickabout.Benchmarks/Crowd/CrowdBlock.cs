@@ -36,8 +36,8 @@ internal sealed class CrowdBlock
 
     public static void AddContent(EngineHost host)
     {
-        foreach (var package in new[] { "character", "crowd" })
-            host.Scenes.AddContentFolder(Path.Combine(BenchPaths.RepositoryRoot(), "content", package));
+        foreach (var package in Directory.GetDirectories(Path.Combine(BenchPaths.RepositoryRoot(), "content")))
+            host.Scenes.AddContentFolder(package);
     }
 
     /// <summary>Builds the block in a live scene of <paramref name="host"/> and lets it settle.</summary>
