@@ -167,7 +167,8 @@ public sealed partial class InputAction
     {
         if (Enabled)
             throw new InvalidOperationException($"Action '{Name}' is enabled: disable it before adding bindings.");
-        AddBindingData(binding);
+        authoredBindings?.Add(binding);
+        AddBindingData(overridePaths.Count > 0 && !binding.IsComposite && overridePaths.TryGetValue(bindings.Count, out var path) ? binding with { Path = path } : binding);
         return this;
     }
 

@@ -112,8 +112,29 @@ public class TPSCameraController : KvCameraController
 
     public virtual void NormalAutoRotation(Transform? targetToFollow)
     {
-        if (targetToFollow is not null && EnableAutoRotator)
-            AutoRotator(targetToFollow, AutoRotateTime, AutoRotationSpeed, AutoRotationSpeed, 90f);
+        if (targetToFollow is null || !EnableAutoRotator)
+            return;
+        // A stuck player faces away from its surface: "behind" it is inside the wall or crate, where the
+        // camera would be squeezed against the player's back and show nothing but it (or the sky).
+        if (StickSystemOf(targetToFollow) is { IsSticked: true })
+        {
+            StopAutoRotation();
+            return;
+        }
+        AutoRotator(targetToFollow, AutoRotateTime, AutoRotationSpeed, AutoRotationSpeed, 90f);
+    }
+
+    private Transform? stickOwner;
+    private IStickSystem? stickSystem;
+
+    private IStickSystem? StickSystemOf(Transform target)
+    {
+        if (target != stickOwner)
+        {
+            stickOwner = target;
+            stickSystem = target.SceneObject.GetComponent<IStickSystem>();
+        }
+        return stickSystem;
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 
 // What sticking and hooking need of systems built elsewhere (the crowd). Their
-// components implement these; until they exist, HookableProp stands in for a fluffy person.
+// components implement these (the crowd's FluffyPeople is the hooked fluffy; HookableProp is a plain hookable prop).
 
 /// <summary>A carried fluffy person: the hook system flags it and, on release, blows it away and re-tags it later.</summary>
 public interface IHookedFluffy

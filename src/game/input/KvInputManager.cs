@@ -55,6 +55,7 @@ public class KvInputManager : Component
         var wrapper = new PlayerInputActions();
         wrapper.asset.Enable(host.Input);
         values.Actions = wrapper;
+        PlayerBindings.ApplyStored(host.Settings, wrapper, host.Log); // the player's own keys and buttons
         AddInputListeners(values);
         // The UI navigates with the "UI" map of the same wrapper.
         host.UI.InputSource = ActionMapUIInput.FromMap(host, wrapper.asset.FindActionMap("UI", throwIfNotFound: true)!);

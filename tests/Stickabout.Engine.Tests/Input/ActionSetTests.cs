@@ -36,6 +36,41 @@ public sealed class ActionSetTests
     }
 
     [Fact]
+    public void BindingOverridesRebindWhileEnabledAndRemovingThemBringsBackTheAuthoredControls()
+    {
+        using var h = new HeadlessHost();
+        var set = Enabled(h, Set(Navigate, NavigateBindings));
+        var nav = set.FindAction("M/Nav", throwIfNotFound: true)!;
+        var ok = set.FindAction("M/Ok", throwIfNotFound: true)!;
+
+        ok.ApplyBindingOverride(0, "<Keyboard>/j");
+        nav.ApplyBindingOverride(4, "<Keyboard>/l"); // the composite's "right" part
+        Assert.Equal("<Keyboard>/j", ok.Bindings[0].Path);
+        Assert.Equal("*/{Submit}", ok.AuthoredPath(0));
+        h.Host.Input.Write("<Keyboard>/enter", 1f);
+        h.Host.Input.Write("<Keyboard>/d", 1f);
+        h.RunFrames(1);
+        Assert.False(ok.IsPressed());
+        Assert.Equal(Vector2.Zero, nav.ReadValue<Vector2>());
+        h.Host.Input.Write("<Keyboard>/j", 1f);
+        h.Host.Input.Write("<Keyboard>/l", 1f);
+        h.RunFrames(1);
+        Assert.True(ok.IsPressed());
+        Assert.Equal(new Vector2(1f, 0f), nav.ReadValue<Vector2>());
+
+        ok.RemoveAllBindingOverrides();
+        nav.RemoveAllBindingOverrides();
+        h.Host.Input.Write("<Keyboard>/j", 0f);
+        h.Host.Input.Write("<Keyboard>/l", 0f);
+        h.RunFrames(1);
+        Assert.True(ok.IsPressed(), "enter is held and counts again");
+        Assert.Equal(new Vector2(1f, 0f), nav.ReadValue<Vector2>());
+        Assert.False(ok.HasBindingOverrides);
+        Assert.Throws<InvalidOperationException>(() => nav.ApplyBindingOverride(0, "<Keyboard>/k"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ok.ApplyBindingOverride(3, "<Keyboard>/k"));
+    }
+
+    [Fact]
     public void DiagonalCompositeIsNormalisedAndStickPartNeedsThePressPoint()
     {
         using var h = new HeadlessHost();

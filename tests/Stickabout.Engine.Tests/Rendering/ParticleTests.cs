@@ -101,6 +101,32 @@ public sealed class ParticleTests
     }
 
     [Fact]
+    public void A_one_shot_waiting_for_its_first_play_is_not_done_until_it_has_played()
+    {
+        using var host = new HeadlessHost();
+        ParticleEmitter waiting = null!;
+        host.AddScene("Fx", s => waiting = AddEmitter(s, Vector3.Zero, e =>
+        {
+            e.PlayOnAwake = false;
+            e.Looping = false;
+            e.Rate = 0f;
+            e.Duration = 0.1f;
+            e.Lifetime = new Vector2(0.2f, 0.2f);
+            e.Bursts = [new ParticleBurst { Count = 4 }];
+            e.DestroyWhenDone = true;
+        }));
+
+        host.RunFrames(60);
+        Assert.False(waiting.IsDestroyed);
+
+        waiting.Play();
+        host.RunFrames(1);
+        Assert.Equal(4, waiting.ParticleCount);
+        host.RunFrames(30);
+        Assert.True(waiting.IsDestroyed);
+    }
+
+    [Fact]
     public void Gravity_drag_and_space_move_particles_as_set()
     {
         using var host = new HeadlessHost();

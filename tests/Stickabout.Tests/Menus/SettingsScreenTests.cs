@@ -150,4 +150,77 @@ public sealed class SettingsScreenTests
         Assert.Equal(new System.Numerics.Vector2(3f, 4f), play.In(() => LookSettings.Mouse(new(3f, 4f))));
         Assert.False(play.Host.Settings.HasKey(LookSettings.PREFS_MOUSE_INVERT_Y));
     }
+
+    [Fact]
+    public void A_key_and_a_button_are_rebound_on_the_controls_page_kept_after_a_restart_and_reset()
+    {
+        string directory = Path.Combine(Path.GetTempPath(), "stickabout-keys-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var play = new MenuPlay(directory).Boot())
+            {
+                play.Click("opencontrols");
+                Assert.Equal("Space", play.Get<Label>("bind_Jump_key_text").Text);
+                Assert.Equal("A", play.Get<Label>("bind_Jump_pad_text").Text);
+
+                play.Click("bind_Jump_key");
+                Assert.Equal("Press a key...", play.Get<Label>("bind_Jump_key_text").Text);
+                Press(play, "<Keyboard>/j");
+                Assert.Equal("J", play.Get<Label>("bind_Jump_key_text").Text);
+                play.Click("bind_Pause_pad");
+                Press(play, "<Keyboard>/escape"); // cancels: the button stays
+                Assert.Equal("Start", play.Get<Label>("bind_Pause_pad_text").Text);
+                play.Click("bind_Pause_pad");
+                Press(play, "<Gamepad>/buttonNorth");
+                Assert.Equal("Y", play.Get<Label>("bind_Pause_pad_text").Text);
+                Assert.Equal("<Keyboard>/j", play.Host.Settings.GetString(PlayerBindings.KeyOf("Jump", PlayerBindings.Device.Keyboard)));
+
+                // The action reads the new key, not the old one.
+                var jump = play.In(() => KvSystem.KvInputManager.KvInputManager.inputs!.Player.Jump);
+                play.In(() => play.Host.Input.Write("<Keyboard>/space", 1f));
+                play.Headless.RunFrames(1);
+                Assert.False(play.In(() => jump.IsPressed()));
+                play.In(() => play.Host.Input.Write("<Keyboard>/space", 0f));
+                play.In(() => play.Host.Input.Write("<Keyboard>/j", 1f));
+                play.Headless.RunFrames(1);
+                Assert.True(play.In(() => jump.IsPressed()));
+                play.In(() => play.Host.Input.Write("<Keyboard>/j", 0f));
+                play.Headless.RunFrames(2);
+            }
+            using (var restarted = new MenuPlay(directory).Boot())
+            {
+                restarted.Click("opencontrols");
+                Assert.Equal("J", restarted.Get<Label>("bind_Jump_key_text").Text);
+                Assert.Equal("Y", restarted.Get<Label>("bind_Pause_pad_text").Text);
+                restarted.Click("ctl_reset");
+                Assert.Equal("Space", restarted.Get<Label>("bind_Jump_key_text").Text);
+                Assert.Equal("Start", restarted.Get<Label>("bind_Pause_pad_text").Text);
+                Assert.False(restarted.Host.Settings.HasKey(PlayerBindings.KeyOf("Jump", PlayerBindings.Device.Keyboard)));
+            }
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_stored_binding_that_is_no_control_of_its_device_is_dropped()
+    {
+        using var play = new MenuPlay();
+        play.Host.Settings.SetString(PlayerBindings.KeyOf("Run", PlayerBindings.Device.Keyboard), "<Gamepad>/buttonSouth");
+        play.Boot();
+        play.Click("opencontrols");
+        Assert.Equal("Left Shift", play.Get<Label>("bind_Run_key_text").Text);
+        Assert.False(play.Host.Settings.HasKey(PlayerBindings.KeyOf("Run", PlayerBindings.Device.Keyboard)));
+        Assert.Contains(play.Headless.Log.Texts(LogLevel.Warning), w => w.Contains("is not a control of that device", StringComparison.Ordinal));
+    }
+
+    private static void Press(MenuPlay play, string control)
+    {
+        play.In(() => play.Host.Input.Write(control, 1f));
+        play.Headless.RunFrames(2);
+        play.In(() => play.Host.Input.Write(control, 0f));
+        play.Headless.RunFrames(2);
+    }
 }

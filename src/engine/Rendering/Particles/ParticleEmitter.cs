@@ -82,6 +82,7 @@ public sealed class ParticleEmitter : Component
     private Vector3 lastPosition;
     private bool hasLastPosition;
     private Vector3 trail;
+    private bool played;
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> (or the end of a non-looping cycle).</summary>
     public bool IsPlaying { get; private set; }
@@ -101,6 +102,7 @@ public sealed class ParticleEmitter : Component
 
     public void Play()
     {
+        played = true;
         if (!IsPlaying)
         {
             clock = 0f;
@@ -124,6 +126,7 @@ public sealed class ParticleEmitter : Component
     public void Emit(int count)
     {
         Prepare();
+        played = true;
         var world = Transform.WorldMatrix;
         trail = Vector3.Zero;
         for (int i = 0; i < count; i++)
@@ -216,8 +219,11 @@ public sealed class ParticleEmitter : Component
         }
         if (clock < Duration)
             return;
-        if (Looping && Duration > 0f)
+        if (Looping)
         {
+            // A looping emitter with no cycle length just keeps its steady rate.
+            if (Duration <= 0f)
+                return;
             clock %= Duration;
             Array.Clear(burstsDone);
             if (visible)
@@ -338,7 +344,8 @@ public sealed class ParticleEmitter : Component
 
     private void FinishIfDone()
     {
-        if (DestroyWhenDone && !IsAlive)
+        // Only once it has played: an emitter waiting for its first Play is not done.
+        if (DestroyWhenDone && played && !IsAlive)
             Destroy(SceneObject);
     }
 
