@@ -22,6 +22,7 @@ public static class GameServices
         services.Register(new CrowdLookKit());
         host.World.AddSystem(new CrowdSystem());
         host.World.AddSystem(new CrowdBodySystem());
+        host.World.AddSystem(new TrafficSystem());
         services.Register(new GameLanguage(host));
         return host;
     }
