@@ -18,6 +18,13 @@ public static class Program
             Console.WriteLine($"ContentPacker: {catalog.Packages.Count} packages, {catalog.Entries.Count} keys -> {Path.GetFullPath(args[1])}");
             return 0;
         }
+        catch (ContentPackException e)
+        {
+            // One line per problem, so the build log points at each file.
+            foreach (var problem in e.Problems)
+                Console.Error.WriteLine($"ContentPacker: error: {problem}");
+            return 1;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"ContentPacker: {e.Message}");

@@ -66,6 +66,29 @@ public sealed partial class World
             results.Sort(first, results.Count - first, FindOrderComparer<T>.Instance);
     }
 
+    /// <summary>Live components (enabled, on active objects) counted by kind name, in name order.</summary>
+    public SortedDictionary<string, int> CountLiveComponents()
+    {
+        index.EnsureBuilt(scenes);
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var bucket in index.BucketsFor(typeof(Component)))
+        {
+            int live = 0;
+            string? name = null;
+            foreach (var c in bucket)
+            {
+                if (c.EnableCalled && !c.IsDestroyed)
+                {
+                    live++;
+                    name ??= c.GetType().Name;
+                }
+            }
+            if (name is not null)
+                counts[name] = counts.GetValueOrDefault(name) + live;
+        }
+        return counts;
+    }
+
     /// <summary>The first active object with the tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {

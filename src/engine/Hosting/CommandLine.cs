@@ -24,6 +24,8 @@ public static class CommandLine
           --config-dir DIR    settings directory (default: $XDG_CONFIG_HOME/Stickabout)
           --log FILE          log file (default: <data dir>/log.txt)
           --catalog URL       load content from a remote catalog over HTTP
+          --report FILE       at exit, write a JSON snapshot of the run (scene, frame, player, camera,
+                              session, live components, each subsystem's section; see docs/report.md)
           --navmesh           draw the level's navigation mesh (F3 toggles it in the window)
           --fps               show the frame counter (F2 toggles it in the window)
           --uncapped          no frame-rate cap and no vsync, for measuring headroom
@@ -79,6 +81,9 @@ public static class CommandLine
                     break;
                 case "--log":
                     options.LogFile = Value(args, ref i);
+                    break;
+                case "--report":
+                    options.ReportFile = Value(args, ref i);
                     break;
                 case "--navmesh":
                     options.ShowNavMesh = true;

@@ -47,6 +47,7 @@ public sealed class EngineHost : IDisposable
         Platform = new PlatformServices(Log, () => quitRequested = true);
         Assets = new AssetDatabase();
         World = new World(this);
+        Report = new RunReport(this);
         Animation.AnimationCurveReader.Register();
         SpriteReader.Register();
         Rendering.GradientReader.Register();
@@ -92,6 +93,9 @@ public sealed class EngineHost : IDisposable
     public UISystem UI { get; }
     public IRenderer Renderer { get; }
 
+    /// <summary>The snapshot <c>--report FILE</c> writes at exit; subsystems add their sections (docs/report.md).</summary>
+    public RunReport Report { get; }
+
     /// <summary>The run's shared state, by type: see docs/ARCHITECTURE.md ("Host services").</summary>
     public HostServices Services { get; } = new();
 
@@ -130,9 +134,19 @@ public sealed class EngineHost : IDisposable
         while (!quitRequested && !Renderer.CloseRequested && (Options.Frames is not { } frames || Time.FrameCount < frames))
             RunFrame();
         Log.Info(FrameTimings.Describe());
+        WriteReport();
         if (Options.Screenshot is { } path && !Renderer.SaveScreenshot(path))
             Log.Warning($"No screenshot written to {path}: nothing was drawn (headless runs draw nothing).");
         return ExitCode;
+    }
+
+    /// <summary>Writes the run report to <c>--report FILE</c>, if one was asked for; the game's own exits call it too.</summary>
+    public void WriteReport()
+    {
+        if (Options.ReportFile is not { } file)
+            return;
+        using var scope = Enter();
+        Report.WriteTo(file);
     }
 
     /// <summary>Runs <paramref name="count"/> frames (for tests).</summary>

@@ -14,6 +14,9 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     public string? InputScript { get; set; }
     public string? CatalogUrl { get; set; }
+
+    /// <summary>Write the run's JSON snapshot here at exit (--report).</summary>
+    public string? ReportFile { get; set; }
     public bool? Fullscreen { get; set; }
 
     /// <summary>Draw the baked navigation mesh from the first frame (F3 toggles it in the window).</summary>

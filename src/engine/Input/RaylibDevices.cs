@@ -65,6 +65,7 @@ internal sealed class RaylibDevices : IDisposable
     // Raw presses seen last poll that Raylib had not reported yet: it may still, one frame later.
     private readonly X11RawClicks? rawClicks = X11RawClicks.TryOpen();
     private int unmatchedPresses;
+    private readonly HashSet<KeyboardKey> tappedKeys = [];
 
     /// <summary>A left click pressed and released between two polls, which Raylib never reported.</summary>
     public bool LostClick { get; private set; }
@@ -80,8 +81,18 @@ internal sealed class RaylibDevices : IDisposable
     {
         if (!Raylib.IsWindowReady())
             return;
+        // Raylib queues every key press, even one released again before this poll: such a tap is written
+        // as a press first, which the control latches for one update.
+        tappedKeys.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            tappedKeys.Add((KeyboardKey)k);
         foreach (var (control, key) in keys)
-            control.Write(Raylib.IsKeyDown(key) ? 1f : 0f);
+        {
+            bool down = Raylib.IsKeyDown(key);
+            if (!down && tappedKeys.Contains(key))
+                control.Write(1f);
+            control.Write(down ? 1f : 0f);
+        }
         float height = Raylib.GetScreenHeight();
         var p = Raylib.GetMousePosition();
         var d = discardMouseDelta ? default : Raylib.GetMouseDelta();

@@ -137,8 +137,15 @@ public sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
-        listener.Close();
+        // Close stops too. Stop then Close let go of the port twice, and the second time the runtime
+        // looks the port up again and can find another test's server on it ("Address already in use").
+        try
+        {
+            listener.Close();
+        }
+        catch (HttpListenerException)
+        {
+        }
         try
         {
             loop.Wait(TimeSpan.FromSeconds(5));

@@ -20,13 +20,14 @@ public sealed class HostTests
     {
         var o = CommandLine.Parse(["--headless", "--scene", "Playground", "--frames", "5", "--seed", "7", "--data-dir", "/tmp/d",
             "--log", "/tmp/l.txt", "--screenshot", "s.png", "--input", "i.txt", "--width", "800", "--height", "600", "--fullscreen",
-            "--config-dir", "/tmp/c", "--catalog", "http://127.0.0.1:1/catalog.json", "--fps", "--uncapped"]);
+            "--config-dir", "/tmp/c", "--catalog", "http://127.0.0.1:1/catalog.json", "--fps", "--uncapped", "--report", "r.json"]);
         Assert.True(o.Headless);
         Assert.True(o.ShowFps && o.Uncapped);
         Assert.Equal(("Playground", 5, 7), (o.Scene, o.Frames, o.Seed));
         Assert.Equal(("/tmp/d", "/tmp/l.txt", "s.png", "i.txt"), (o.DataDirectory, o.LogFile, o.Screenshot, o.InputScript));
         Assert.Equal((800, 600, true), (o.Width, o.Height, o.Fullscreen));
-        foreach (var flag in new[] { "--headless", "--scene", "--frames", "--seed", "--data-dir", "--log", "--screenshot", "--input", "--width", "--height", "--fullscreen", "--windowed", "--config-dir", "--catalog", "--fps", "--uncapped", "--help" })
+        Assert.Equal("r.json", o.ReportFile);
+        foreach (var flag in new[] { "--headless", "--scene", "--frames", "--seed", "--data-dir", "--log", "--screenshot", "--input", "--width", "--height", "--fullscreen", "--windowed", "--config-dir", "--catalog", "--fps", "--uncapped", "--report", "--help" })
             Assert.Contains(flag, CommandLine.Help, StringComparison.Ordinal);
     }
 

@@ -75,8 +75,45 @@ public sealed class QuickClickTests
         }
     }
 
+    [Fact]
+    public void A_real_key_tap_whose_press_and_release_reach_the_window_together_is_a_press()
+    {
+        using var window = new WindowHost(640, 360);
+        var jump = new InputAction("jump", InputActionType.Button, "<Keyboard>/space");
+        using (window.Host.Enter())
+            jump.Enable();
+        int started = 0;
+        jump.Started += _ => started++;
+        nint display = XOpenDisplay(0);
+        Assert.True(display != 0, "no X display: run through scripts/test (xvfb-run)");
+        try
+        {
+            window.Host.RunFrames(5);
+            uint space = XKeysymToKeycode(display, 0x20);
+            XTestFakeKeyEvent(display, space, 1, 0);
+            XTestFakeKeyEvent(display, space, 0, 0);
+            XSync(display, 0);
+            for (int i = 0; i < 10 && started == 0; i++)
+                window.Host.RunFrames(1);
+            Assert.Equal(1, started);
+            window.Host.RunFrames(5);
+            Assert.False(jump.IsPressed());
+            Assert.Equal(1, started);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);

@@ -120,11 +120,15 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
         using var play = new MenuPlay(catalogUrl: unreachable);
         using (play.Host.Enter())
             play.Host.Scenes.LoadScene(SessionContent.BootScene);
-        play.RunSeconds(0.5f);
+        // Requests fail on the download's own threads: wait for each outcome, not a fixed number of frames.
+        Assert.True(play.RunUntil(() => Status(play).Length > 0, 10f), "no download status");
         Assert.Matches(@"^No connection to the content server\. Trying again in \d+ s\.\.\.$", Status(play));
-        play.RunSeconds(10f);
-        int errors = DownloadErrors(play);
-        Assert.InRange(errors, 3, 5); // pauses of 1, 2, 4 and 8 s: a request at 0, 1, 3 and 7 s (and maybe 15)
+        float start = play.Host.Time.UnscaledTime;
+        Assert.True(play.RunUntil(() => DownloadErrors(play) >= 3, 20f), "fewer than three failed requests: " + DownloadErrors(play));
+        // Pauses of 1, 2, 4 and 8 s: the third request cannot come before 3 s have passed.
+        Assert.InRange(play.Host.Time.UnscaledTime - start, 2.9f, 20f);
+        play.RunSeconds(2f);
+        Assert.InRange(DownloadErrors(play), 3, 4);
         Assert.Null(play.Headless.World.FindFirst<MainMenuManager>(includeInactive: true));
         var download = play.Headless.World.FindFirst<DownloadBundles>()!;
         Assert.True(download.IsWaitingToRetry);

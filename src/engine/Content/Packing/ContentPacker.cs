@@ -5,14 +5,25 @@ using Stickabout.Engine.Content.Catalog;
 
 namespace Stickabout.Engine.Content.Packing;
 
+/// <summary>A content folder that can not be packed: every problem found, each naming file, object and field.</summary>
+public sealed class ContentPackException(IReadOnlyList<string> problems)
+    : Exception($"{problems.Count} problem(s) in the content:{Environment.NewLine}{string.Join(Environment.NewLine, problems)}")
+{
+    public IReadOnlyList<string> Problems { get; } = problems;
+}
+
 /// <summary>
 /// Turns a content folder into packages and a catalog. Each top-level folder is one package (loose
 /// files at the top, such as a read-me, are not packed); each "scenes/NAME.scene.json" becomes the key NAME, depending on
-/// its own package and on every package that holds a template or asset it names, followed through.
+/// its own package and on every package that holds a template, an asset or a scene it names (a level's
+/// scene name counts), followed through. Content that <see cref="ContentChecker"/> refuses is not packed.
 /// Archives are written byte-for-byte the same for the same files, and only when they change.
 /// </summary>
 public static class ContentPacker
 {
+    /// <summary>Settings whose text is the name of a scene to load: what they name is needed too.</summary>
+    private static readonly HashSet<string> SceneNameFields = new(StringComparer.Ordinal) { "sceneName", "mainMenuScene", "loadingScreenScene" };
+
     private static readonly DateTimeOffset FixedTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     /// <summary>Packs <paramref name="contentDirectory"/> into <paramref name="outputDirectory"/> (archives + "catalog.json"). Returns the catalog.</summary>
@@ -20,6 +31,9 @@ public static class ContentPacker
     {
         Directory.CreateDirectory(outputDirectory);
         var files = CollectFiles(contentDirectory); // package -> relative paths
+        var problems = ContentChecker.Check(contentDirectory, files);
+        if (problems.Count > 0)
+            throw new ContentPackException(problems);
         var packages = new List<PackageInfo>();
         foreach (var (name, paths) in files.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
@@ -130,7 +144,7 @@ public static class ContentPacker
         return entries;
     }
 
-    /// <summary>Every "template" and "asset" text value in a JSON file.</summary>
+    /// <summary>Every "template" and "asset" text value in a JSON file, and the scene file of every scene name.</summary>
     private static List<string> References(string file)
     {
         var found = new List<string>();
@@ -155,6 +169,8 @@ public static class ContentPacker
                 {
                     if (p.Name is "template" or "asset" && p.Value.ValueKind == JsonValueKind.String)
                         found.Add(p.Value.GetString()!);
+                    else if (SceneNameFields.Contains(p.Name) && p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > 0)
+                        found.Add(SceneFileLoader.ScenePath(p.Value.GetString()!));
                     else
                         Walk(p.Value, found);
                 }

@@ -244,7 +244,7 @@ internal static class ShaderSources
                 vec3 b = cross(n, t);
                 p = place.xyz + n * 0.02 + (t * vertexPosition.x + b * vertexPosition.y) * place.w * 2.0;
                 // Pulled a little towards the eye, so thin decorations lying on the ground do not hide it.
-                p += normalize(eye - p) * 0.08;
+                p += normalize(eye - p) * 0.15;
                 fragColor = vec4(shadowColor.rgb, shadowColor.a * data.w);
             } else {
                 float c = cos(extra.x), s = sin(extra.x);
