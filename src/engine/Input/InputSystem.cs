@@ -107,6 +107,9 @@ public sealed partial class InputSystem : IDisposable
         DeviceChanged?.Invoke(device, true);
     }
 
+    /// <summary>Some key, mouse button, gamepad or joystick button went down since the last frame (a short tap too).</summary>
+    public bool AnyButtonWentDown { get; private set; }
+
     internal void BeginFrame()
     {
         UpdateCount++;
@@ -130,6 +133,15 @@ public sealed partial class InputSystem : IDisposable
                 script = InputScript.Load(path, Host.Log);
         }
         script?.Apply(this, Host.Time.FrameCount, Now);
+        AnyButtonWentDown = false;
+        for (int i = 0; i < buttonControls.Count; i++)
+        {
+            if (buttonControls[i].PressLatched)
+            {
+                AnyButtonWentDown = true;
+                break;
+            }
+        }
         // A click or tap shorter than a frame still counts: pressed in this update, released in the next.
         for (int i = 0; i < buttonControls.Count; i++)
             buttonControls[i].HoldLatchedPress();

@@ -8,7 +8,7 @@ using Stickabout.Engine;
 /// at the physics rate, and the camera is placed after all frame updates, once the player has moved.
 /// Cut-scenes switch this component off and on; nothing else drives it.
 /// </summary>
-public class TPSCameraController : KvCameraController
+public partial class TPSCameraController : KvCameraController
 {
     /// <summary>Tilt the orbit with the target's up axis.</summary>
     public bool FollowUpTarget;
@@ -47,6 +47,7 @@ public class TPSCameraController : KvCameraController
     protected override void Start()
     {
         base.Start();
+        shaker = GetComponentInChildren<Shaker>();
         if (mCamera is not null)
             mCamera.Transform.Position = GetCurrentCameraState.GetCameraPosition(mCamera.Transform);
     }
@@ -68,6 +69,7 @@ public class TPSCameraController : KvCameraController
 
     protected override void Update()
     {
+        RemoveShake();
         float dt = Time.DeltaTime;
         bool playing = UpdatePointerLock();
         var look = LookSettings.Gamepad(KvInputManager.LookGamePadAxis);
@@ -101,6 +103,7 @@ public class TPSCameraController : KvCameraController
         SetCameraPosition(state.GetCameraPosition(mCamera.Transform), false, 0f);
         SetFieldOfView(state.CameraFieldOfView);
         SetCameraCollision(state.CollisionLayers, true);
+        ApplyShake();
     }
 
     /// <summary>Pulls the working state back toward the normal state unless a custom state holds it.</summary>

@@ -19,6 +19,9 @@ public sealed class FluffyCrowd
 
     public FluffyCrowd(EngineHost host) => this.host = host;
 
+    /// <summary>One route query result the crowd's walkers share: each copies its corners out at once.</summary>
+    public Stickabout.Engine.Navigation.NavMeshPath RouteQuery { get; } = new();
+
     /// <summary>The active fluffy people, in the order they became active.</summary>
     public IReadOnlyList<FluffyPeople> Members => members;
 

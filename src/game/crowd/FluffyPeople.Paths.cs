@@ -11,6 +11,8 @@ public sealed partial class FluffyPeople
     private Vector3[]? Path = [];
     private int WaypointID;
     private Vector3 oldPlayerPosition;
+    private const int OwnedRouteSizes = 24;
+    private Vector3[]?[]? ownedRoutes;
 
     /// <summary>The route being walked (it may be the waypoint path's own array, shared).</summary>
     public ReadOnlySpan<Vector3> CurrentPath => Path;
@@ -134,12 +136,35 @@ public sealed partial class FluffyPeople
         }
     }
 
+    // Zombies ask for a route every metre the player moves: the corners go into arrays this fluffy
+    // person keeps, one per corner count, so the hunt allocates nothing once they exist.
+    private Vector3[] RouteToPlayer(Vector3 target)
+    {
+        var query = crowd!.RouteQuery;
+        KvPathFinder.CalculatePath(pose, target, UseSamplePosition: true, query);
+        int count = query.Corners.Count;
+        if (count == 0)
+            return [];
+        Vector3[] route;
+        if (count < OwnedRouteSizes)
+        {
+            ownedRoutes ??= new Vector3[OwnedRouteSizes][];
+            route = ownedRoutes[count] ??= new Vector3[count];
+        }
+        else
+        {
+            route = new Vector3[count];
+        }
+        query.GetCornersNonAlloc(route);
+        return route;
+    }
+
     private void HuntNear(Vector3 target, float distance, float dt)
     {
         // Routes are asked for again only once the player has moved a metre.
         if (Vector3.Distance(target, oldPlayerPosition) > 1f)
         {
-            Path = KvPathFinder.CalculatePath(pose, target, UseSamplePosition: true);
+            Path = RouteToPlayer(target);
             WaypointID = 0;
             oldPlayerPosition = target;
         }

@@ -165,4 +165,32 @@ public sealed class LanguageChoiceTests
         });
         Assert.Equal(["https://stickabout.example/privacidade", "https://stickabout.example/privacy"], opened);
     }
+
+    [Fact]
+    public void A_level_started_straight_away_shows_its_screens_in_the_stored_language()
+    {
+        using var headless = GameHost.Headless();
+        headless.Host.Platform.CultureName = "en-US";
+        headless.Host.Settings.SetInt(TranslationManager.PREFS_SELECTED_LANGUAGE, (int)Translations.Spanish);
+        SessionContent.Install(headless.Host);
+        GameLauncher.AddShippedContent(headless.Host, includeDownloadable: true);
+        using (headless.Host.Enter())
+            headless.Host.Scenes.LoadScene(SessionContent.QuickBootScene);
+        Assert.True(headless.RunUntil(() => headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200), string.Join(" | ", headless.Log.Texts(LogLevel.Error)));
+        // A screen's labels take the language when the screen is shown.
+        string Shown(string key)
+        {
+            using (headless.Host.Enter())
+            {
+                var label = headless.World.FindAll<UI_TextTranslation>(includeInactive: true).First(t => t.key == key);
+                for (var at = label.SceneObject; at is not null; at = at.Parent)
+                    at.SetActive(true);
+                return label.Text!.Text;
+            }
+        }
+        Assert.Equal("PAUSA", Shown("pause.title"));
+        Assert.Equal("¡NIVEL SUPERADO!", Shown("win.title"));
+        Assert.Equal("Menú principal", Shown("pause.main_menu"));
+        Assert.StartsWith("Moverse: W A S D", Shown("help.controls.body"));
+    }
 }

@@ -18,7 +18,7 @@ public sealed partial class TranslationTableTests
     {
         var tables = Load(out var headless);
         using var _ = headless;
-        Assert.Empty(headless.Log.Texts(LogLevel.Error));
+        Assert.Empty(headless.Log.Texts(LogLevel.Warning));
         var english = tables.Table(Translations.English);
         Assert.True(english.Count > 50, "the English table is read");
         var problems = new List<string>();

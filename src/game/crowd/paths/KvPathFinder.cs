@@ -31,6 +31,22 @@ public static class KvPathFinder
         return navigation.CalculateCorners(SampledSource(navigation, SourcePosition), TargetPosition, out _);
     }
 
+    /// <summary>
+    /// As <see cref="CalculatePath(Vector3, Vector3, bool)"/>, into a reused <paramref name="route"/>
+    /// instead of a new array: for walkers that ask again and again (the crowd's zombies). False when
+    /// there is no mesh or no route.
+    /// </summary>
+    public static bool CalculatePath(Vector3 SourcePosition, Vector3 TargetPosition, bool UseSamplePosition, NavMeshPath route)
+    {
+        if (EngineHost.Current?.Navigation is not { } navigation)
+        {
+            route.Clear();
+            return false;
+        }
+        var source = UseSamplePosition ? SampledSource(navigation, SourcePosition) : SourcePosition;
+        return navigation.CalculatePath(source, TargetPosition, route);
+    }
+
     // A failed sample keeps the source itself rather than a meaningless point.
     private static Vector3 SampledSource(NavigationSystem navigation, Vector3 source)
         => navigation.SamplePosition(source, out var hit, SampleRadius) ? hit.Position : source;

@@ -74,6 +74,8 @@ public sealed class DownloadBundles : Component
         }
         if (download.Status == ContentOperationStatus.Succeeded)
         {
+            // A key that came within one frame still shows its full bar.
+            ShowProgress(1f, download.TotalBytes, download.TotalBytes);
             isDownloading = false;
             handler = null;
             retryDelay = 0f;

@@ -17,14 +17,25 @@ public sealed class GameLanguage
 
     public static GameLanguage Of(EngineHost host) => host.Services.Get<GameLanguage>();
 
-    /// <summary>The language in force; until a manager decides it, the device's (English for any other).</summary>
-    public Translations Current => current ??= FromCulture(host.Platform.CultureName) ?? Translations.English;
+    /// <summary>
+    /// The language in force; until a manager decides it, the player's stored choice, else the device's
+    /// (English for any other), so a level started straight away speaks the player's language too.
+    /// </summary>
+    public Translations Current => current ??= Initial();
 
     /// <summary>Raised on the main thread when the language changes.</summary>
     public event Action<Translations>? Changed;
 
     /// <summary>The tables, read from content on first use.</summary>
     public LanguageTables Tables => tables ??= LanguageTables.Load(host);
+
+    private Translations Initial()
+    {
+        var store = host.Settings;
+        if (store.HasKey(TranslationManager.PREFS_SELECTED_LANGUAGE) && store.GetInt(TranslationManager.PREFS_SELECTED_LANGUAGE) is var stored && LanguageTables.IsLanguage(stored))
+            return (Translations)stored;
+        return FromCulture(host.Platform.CultureName) ?? Translations.English;
+    }
 
     public void Set(Translations language)
     {

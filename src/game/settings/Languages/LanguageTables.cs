@@ -81,7 +81,7 @@ public sealed class LanguageTables
             var asset = host.Assets.Load(id, out string? problem) as Stickabout.Engine.Content.TextAsset;
             string? error = asset is null ? problem ?? "not found" : tables.Read(language, asset.Text);
             if (error is not null)
-                host.Log.Error($"The {language} texts ({id}) could not be read: {error}");
+                host.Log.Warning($"The {language} texts ({id}) could not be read: {error}; texts keep their authored words.");
             else
                 host.UI.Texts.Register(tables.tables[i].Values);
         }

@@ -33,7 +33,8 @@ public sealed class UI_TextTranslation : Component
     // A scene without a manager (a level) still follows the language in force.
     protected override void OnEnable()
     {
-        var language = GameLanguage.Of(Host);
+        if (Host.Services.Find<GameLanguage>() is not { } language)
+            return; // a host without the game's services (an engine-only run): the authored text stays
         onChanged ??= ApplyTranslation;
         language.Changed += onChanged;
         var manager = FindFirst<TranslationManager>();
@@ -42,15 +43,22 @@ public sealed class UI_TextTranslation : Component
 
     protected override void OnDisable()
     {
-        if (onChanged is not null)
-            GameLanguage.Of(Host).Changed -= onChanged;
+        if (onChanged is not null && Host.Services.Find<GameLanguage>() is { } language)
+            language.Changed -= onChanged;
     }
 
     public void ApplyTranslation(Translations lang)
     {
         if (Text is not { } label || !LanguageTables.IsLanguage((int)lang))
             return;
-        label.Text = key.Length > 0 ? GameLanguage.Of(Host).Tables.Text(lang, key) : lang switch
+        if (key.Length > 0)
+        {
+            // A key the tables lack (or no tables at all) leaves the authored text in place.
+            if (Host.Services.Find<GameLanguage>()?.Tables.TryText(lang, key, out string? text) == true)
+                label.Text = text;
+            return;
+        }
+        label.Text = lang switch
         {
             Translations.English => english,
             Translations.Portuguese => portuguese,
