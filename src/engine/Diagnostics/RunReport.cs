@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Stickabout.Engine.Diagnostics;
 using Stickabout.Engine.Storage;
 
 namespace Stickabout.Engine;
@@ -17,6 +18,7 @@ public sealed class RunReport
     {
         this.host = host;
         Add("run", WriteRun);
+        Add("frameTimes", WriteFrameTimes);
         Add("components", WriteComponents);
     }
 
@@ -89,6 +91,25 @@ public sealed class RunReport
                 json.WriteEndObject();
             }
         }
+        json.WriteEndObject();
+    }
+
+    /// <summary>The run's frame times in milliseconds: simulation (everything but drawing), drawing, the whole frame.</summary>
+    private void WriteFrameTimes(Utf8JsonWriter json)
+    {
+        var summary = host.FrameTimings.Summary();
+        json.WriteNumber("frames", summary.Frames);
+        Figures(json, "simulation", summary.Simulation);
+        Figures(json, "drawing", summary.Drawing);
+        Figures(json, "frame", summary.Frame);
+    }
+
+    private static void Figures(Utf8JsonWriter json, string name, FrameTimeFigures figures)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("medianMs", Math.Round(figures.MedianMs, 3));
+        json.WriteNumber("p95Ms", Math.Round(figures.P95Ms, 3));
+        json.WriteNumber("worstMs", Math.Round(figures.WorstMs, 3));
         json.WriteEndObject();
     }
 

@@ -32,7 +32,12 @@ public sealed class RunReportTests
 
             using var report = JsonDocument.Parse(File.ReadAllText(file));
             var root = report.RootElement;
-            Assert.Equal(["run", "components", "timers", "broken", "after"], root.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(["run", "frameTimes", "components", "timers", "broken", "after"], root.EnumerateObject().Select(p => p.Name));
+            var times = root.GetProperty("frameTimes");
+            Assert.Equal(12, times.GetProperty("frames").GetInt32());
+            var frame = times.GetProperty("frame");
+            Assert.InRange(frame.GetProperty("medianMs").GetDouble(), 0.0, frame.GetProperty("p95Ms").GetDouble());
+            Assert.InRange(frame.GetProperty("p95Ms").GetDouble(), 0.0, frame.GetProperty("worstMs").GetDouble());
             Assert.Equal("Yard", root.GetProperty("run").GetProperty("scene").GetString());
             Assert.Equal(12, root.GetProperty("run").GetProperty("frame").GetInt32());
             Assert.Equal(12 / 60.0, root.GetProperty("run").GetProperty("gameTime").GetDouble(), 4);
