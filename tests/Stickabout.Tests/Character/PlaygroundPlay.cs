@@ -41,10 +41,10 @@ internal sealed class PlaygroundPlay : IDisposable
     public CharacterLocomotionController Player => (CharacterLocomotionController?)Session.PlayerController ?? throw new InvalidOperationException("No player was spawned.");
 
     /// <summary>Loads the playground and runs until the level has started.</summary>
-    public PlaygroundPlay Start()
+    public PlaygroundPlay Start(string scene = Scene)
     {
         using (Host.Enter())
-            Host.Scenes.LoadScene(Scene);
+            Host.Scenes.LoadScene(scene);
         Assert.True(Headless.RunUntil(() => Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 5 * FramesPerSecond),
             "The playground did not start: " + Dump(Headless.Log));
         return this;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stickabout.Engine;
-using Stickabout.Engine.Scenes;
 
 namespace Stickabout.Tests.Session;
 
@@ -11,31 +10,23 @@ public class TimersAndFinalizeTests
     [Fact]
     public void Timers_start_full_are_refilled_at_checkpoints_and_kept_by_a_manual_save()
     {
-        using var play = new LevelPlay();
-        TimerEvent timers = null!;
-        var withTimers = new CodeSceneSource();
-        withTimers.Add(SessionContent.FirstLevelScene, scene =>
-        {
-            play.BuildFromFile(scene);
-            timers = scene.CreateObject("Timers").AddComponent<TimerEvent>();
-            // Paused: they keep the values the test gives them.
-            timers.Timers = [new Timer { CountDownTimer = true, SecondsToCount = 60f }, new Timer { CountDownTimer = true, SecondsToCount = 30f }];
-        });
-        play.Host.Scenes.AddSource(withTimers);
-        play.Boot();
-        Assert.Equal([60f, 30f], play.Record.levelTimers!);
+        using var play = new LevelPlay().Boot();
+        Assert.Equal([90f], play.Record.levelTimers!);
+        var timer = play.InHost(() => play.Headless.World.FindFirst<TimerEvent>()!.Timers[0]);
 
-        timers.Timers[0].CurrentTime = 12f;
-        timers.Timers[1].CurrentTime = 5f;
+        timer.CurrentTime = 12f;
         play.MovePlayerTo(LevelPlay.CheckPoint(1));
-        Assert.Equal([60f, 30f], play.SavedRecord().levelTimers!);
+        Assert.Equal([90f], play.SavedRecord().levelTimers!);
 
+        // Held, so the value saved away from a checkpoint is the one the test gave it.
+        timer.PauseTimer();
+        timer.CurrentTime = 12f;
         play.InHost(() =>
         {
             play.Session.SaveLevelProgress();
             return 0;
         });
-        Assert.Equal([12f, 5f], play.SavedRecord().levelTimers!);
+        Assert.Equal([12f], play.SavedRecord().levelTimers!);
     }
 
     [Fact]

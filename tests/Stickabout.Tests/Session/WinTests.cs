@@ -36,7 +36,7 @@ public class WinTests
         Assert.True(Quaternion.Dot(LevelPlay.StartRotation, record.PlayerSpawnRotation) > 0.9999f);
         Assert.Equal(new bool[LevelPlay.CheckPointCount], record.checkPointUseds!);
         Assert.Equal(3, record.currentLifesAmount);
-        Assert.Null(record.levelTimers); // the level has no timers
+        Assert.Equal([90f], record.levelTimers!); // the level's countdown, stored full at the goal
         Assert.True(saved.gameProgress.levels[1].progress.isUnlocked);
         Assert.True(saved.gameProgress.levels[1].IsLevelUnlocked);
     }
