@@ -4,5 +4,12 @@ namespace Stickabout.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>BenchmarkDotNet's usual command line; "--smoke [filter]" instead runs each benchmark once, untimed.</summary>
+    public static int Main(string[] args)
+    {
+        if (args is ["--smoke", .. var rest])
+            return SmokeRun.Run(rest.FirstOrDefault());
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

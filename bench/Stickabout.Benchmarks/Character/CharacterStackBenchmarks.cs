@@ -30,7 +30,7 @@ public class CharacterStackBenchmarks
     {
         host = new HeadlessHost();
         GameServices.Register(host.Host);
-        host.Host.Scenes.AddContentFolder(Path.Combine(BenchPaths.RepositoryRoot(), "content", "character"));
+        BenchPaths.AddGameContent(host.Host);
         host.AddScene("Floor", scene =>
         {
             scene.CreateObject("Input").AddComponent<KvInputManager>();

@@ -31,7 +31,7 @@ public class PlayerFrameBenchmarks
     {
         host = new HeadlessHost();
         GameServices.Register(host.Host);
-        host.Host.Scenes.AddContentFolder(Path.Combine(BenchPaths.RepositoryRoot(), "content", "character"));
+        BenchPaths.AddGameContent(host.Host);
         host.AddScene("Floor", scene =>
         {
             scene.CreateObject("Input").AddComponent<KvInputManager>();

@@ -34,11 +34,7 @@ internal sealed class CrowdBlock
 
     public SceneObject Player { get; private set; } = null!;
 
-    public static void AddContent(EngineHost host)
-    {
-        foreach (var package in Directory.GetDirectories(Path.Combine(BenchPaths.RepositoryRoot(), "content")))
-            host.Scenes.AddContentFolder(package);
-    }
+    public static void AddContent(EngineHost host) => BenchPaths.AddGameContent(host);
 
     /// <summary>Builds the block in a live scene of <paramref name="host"/> and lets it settle.</summary>
     public static CrowdBlock Build(EngineHost host, bool withCamera)

@@ -1,12 +1,15 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stickabout.Engine;
+using Stickabout.Engine.Physics;
 
 namespace Stickabout.Benchmarks.Session;
 
 /// <summary>
 /// One headless frame of each shipped level once it has started, loaded by name from the shipped
-/// content as the game loads it: the session, the mission's checkpoint sensing, the player standing at
-/// its spawn, the HUD and everything else the level holds. Target: no garbage per frame in any level.
+/// content as the game loads it: the session, the mission's checkpoint sensing, the player standing on
+/// the ground clear of every checkpoint (standing on one saves once a second, as the level's rules say),
+/// the HUD and everything else the level holds. Target: no garbage per frame in any level.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -29,8 +32,33 @@ public class LevelFrameBenchmarks
             host.Host.Scenes.LoadScene(Level);
         if (!host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200))
             throw new InvalidOperationException($"{Level} did not start: the benchmark would measure a loading screen.");
+        MoveClearOfCheckpoints();
         // Past the start-up work (the configuration applied again, first saves), into the steady state.
         host.RunFrames(240);
+    }
+
+    /// <summary>Stands the player on ground a few metres from its spawn, where no checkpoint senses it.</summary>
+    private void MoveClearOfCheckpoints()
+    {
+        var session = host.World.FindFirst<GameManager>()!;
+        var checkpoints = host.World.FindFirst<MissionManagement>()!.checkPoints;
+        var body = session.PlayerController!.GetComponent<Rigidbody>()!;
+        var spawn = body.Position;
+        float clearance = host.World.FindFirst<MissionManagement>()!.checkPointSensorDistance + 1f;
+        foreach (var offset in new[] { new Vector3(0f, 0f, 5f), new Vector3(5f, 0f, 0f), new Vector3(-5f, 0f, 0f), new Vector3(0f, 0f, -5f), new Vector3(4f, 0f, 4f) })
+        {
+            var at = spawn + offset;
+            if (checkpoints.Any(c => Vector3.Distance(c.Transform.Position, at) < clearance))
+                continue;
+            using (host.Host.Enter())
+            {
+                if (!host.Host.Physics.Raycast(at + new Vector3(0f, 2f, 0f), -Vector3.UnitY, out _, 4f))
+                    continue;
+                body.Position = at;
+            }
+            return;
+        }
+        throw new InvalidOperationException($"No free ground near the spawn of {Level}.");
     }
 
     [Benchmark]

@@ -21,7 +21,12 @@ internal sealed class FrameCounterText
     public void Draw(DebugOverlay overlay, int screenHeight, FrameTimings timings, float now)
     {
         if (float.IsNaN(windowStart))
+        {
+            // The first frame only opens the window: frames are counted as they end after it.
             windowStart = now;
+            overlay.Label(10f, screenHeight - 30f, 260f, 32f, text);
+            return;
+        }
         framesInWindow++;
         slowestInWindow = Math.Max(slowestInWindow, timings.LastFrameMs);
         float elapsed = now - windowStart;

@@ -21,6 +21,9 @@ public sealed class Escalator : Component
     // The spawner that fed this step takes it back for its next one instead of a new copy.
     internal EscalatorSpawner? owner;
 
+    // Waiting, out of sight under the foot, to be fed in again.
+    internal bool parked;
+
     protected override void Start()
     {
         if (findNearpointOnStart && path is not null)
@@ -73,7 +76,7 @@ public sealed class Escalator : Component
 
     protected override void Update()
     {
-        if (path is null)
+        if (path is null || parked)
             return;
         int n = TrafficRoutes.Count(path);
         if (n < 2)

@@ -3,7 +3,7 @@ using Stickabout.Engine;
 
 /// <summary>
 /// Feeds an escalator: a new step at waypoint 0 each time the newest one is <see cref="spawnDistance"/>
-/// along. Steps that went past the top wait, switched off, to be used again, so a running escalator
+/// along. Steps that went past the top wait under the foot to be used again, so a running escalator
 /// makes no new objects.
 /// </summary>
 public sealed class EscalatorSpawner : Component
@@ -12,7 +12,7 @@ public sealed class EscalatorSpawner : Component
     public Escalator? escalator;
     public WaypointPath? path;
 
-    private Transform? lastEscalator;
+    private Escalator? lastEscalator;
     private bool refused;
     private readonly Stack<Escalator> used = [];
 
@@ -31,8 +31,9 @@ public sealed class EscalatorSpawner : Component
         var start = path.WaypointsTransforms.Count > 0 ? path.WaypointsTransforms[0] : null;
         if (start is null || start.SceneObject.IsDestroyed)
             return;
-        if (lastEscalator is null || !lastEscalator.SceneObject.ActiveSelf || lastEscalator.SceneObject.IsDestroying || MathF.Abs(start.InverseTransformPoint(lastEscalator.Position).Z) > spawnDistance)
-            lastEscalator = SpawnEscalator().Transform;
+        if (lastEscalator is null || lastEscalator.parked || lastEscalator.SceneObject.IsDestroying
+            || MathF.Abs(start.InverseTransformPoint(lastEscalator.Transform.Position).Z) > spawnDistance)
+            lastEscalator = SpawnEscalator();
     }
 
     public Escalator SpawnEscalator()
@@ -43,7 +44,7 @@ public sealed class EscalatorSpawner : Component
         {
             step = again;
             step.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-            step.SceneObject.SetActive(true);
+            step.parked = false;
         }
         else
         {
@@ -55,11 +56,16 @@ public sealed class EscalatorSpawner : Component
         return step;
     }
 
+    // Switching a step off and on again rebuilds its physics and update entries: it waits out of
+    // the way, under the foot of the escalator, instead.
     internal void TakeBack(Escalator step)
     {
-        step.SceneObject.SetActive(false);
+        step.parked = true;
+        step.Transform.Position = path!.WaypointsTransforms[0].Position - new System.Numerics.Vector3(0f, ParkingDepth, 0f);
         used.Push(step);
     }
+
+    private const float ParkingDepth = 50f;
 
     // The steps it fed go with it.
     protected override void OnDestroy()

@@ -36,12 +36,31 @@ public sealed class FrameTimingsTests
     [Fact]
     public void TheFrameCounterRebuildsItsTextOnlyTwiceASecond()
     {
-        using var h = new HeadlessHost();
-        h.Host.ShowFrameCounter = true;
-        h.RunFrames(120);
+        var counter = new FrameCounterText();
+        var overlay = new Stickabout.Engine.Rendering.DebugOverlay();
+        var timings = new FrameTimings();
+        float now = 0f;
+        void Frame()
+        {
+            timings.Record(1.0, 2.0);
+            counter.Draw(overlay, 720, timings, now);
+            overlay.Clear();
+            now += 1f / 60f;
+        }
+        for (int i = 0; i < 120; i++)
+            Frame();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        h.RunFrames(60); // one second of frames: two short texts, nothing per frame
+        for (int i = 0; i < 60; i++) // one second of frames: two short texts, nothing per frame
+            Frame();
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, 2 * 128);
+        Assert.Matches("^60 FPS ", counter.Text);
+    }
+
+    [Fact]
+    public void TheHostShowsTheCounterWhenAsked()
+    {
+        using var h = new HeadlessHost(o => o.ShowFps = true);
+        h.RunFrames(40);
         Assert.Matches("^60 FPS ", h.Host.FrameCounterLabel);
     }
 }

@@ -56,9 +56,9 @@ public sealed class MovingThingsTests
             Assert.InRange(steps[i] - steps[i - 1], 0.5f, 0.62f);
 
         // Route length 6.7 + 2 m at 1 m/s: the first step is gone after about 8.7 s.
-        Assert.True(stage.RunUntil(() => !first.SceneObject.ActiveSelf, 4f), "the first step never left the top");
-        // It waits to come round again: the next step to enter is that same one, at the foot.
-        Assert.True(stage.RunUntil(() => first.SceneObject.ActiveSelf, 1f), "the used step was not fed in again");
+        Assert.True(stage.RunUntil(() => stage.InHost(() => first.Transform.Position.Y) < -10f, 4f), "the first step never left the top");
+        // It waits out of sight to come round again: the next step to enter is that same one, at the foot.
+        Assert.True(stage.RunUntil(() => stage.InHost(() => first.Transform.Position.Y) > -1f, 1f), "the used step was not fed in again");
         Assert.True(stage.InHost(() => Vector3.Distance(first.Transform.Position, Vector3.Zero)) < 0.05f);
         Assert.Equal(1, first.current);
         Assert.DoesNotContain(stage.Headless.Log.Entries, e => e.Text == "bla");
