@@ -7,13 +7,14 @@ using Stickabout.Engine;
 /// The game's sections of the run report (<c>--report FILE</c>): the session, the player and the
 /// camera, read from the scene as it stands at exit. See docs/report.md.
 /// </summary>
-public static class GameReport
+public static partial class GameReport
 {
     public static void Register(EngineHost host)
     {
         host.Report.Add("session", json => WriteSession(host, json));
         host.Report.Add("player", json => WritePlayer(host, json));
         host.Report.Add("camera", json => WriteCamera(host, json));
+        RegisterSubsystems(host);
     }
 
     private static void WriteSession(EngineHost host, Utf8JsonWriter json)

@@ -42,4 +42,25 @@ public sealed class RunReportTests
         Assert.Equal(1, components.GetProperty("GameManager").GetInt32());
         Assert.Equal(1, components.GetProperty("CharacterLocomotionController").GetInt32());
     }
+
+    [Fact]
+    public void The_report_tells_the_crowd_the_timers_and_the_open_screen()
+    {
+        using var play = new PlaygroundPlay().Start();
+        play.RunSeconds(0.5f);
+        using (play.Host.Enter())
+            play.Session.Pause();
+        play.RunSeconds(0.5f);
+
+        using var report = JsonDocument.Parse(play.InHost(() => play.Host.Report.ToJson()));
+        var root = report.RootElement;
+        var crowd = root.GetProperty("crowd");
+        Assert.Equal(5, crowd.GetProperty("fluffies").GetInt32()); // the ability course's slow walkers
+        Assert.Equal(5, crowd.GetProperty("behaviours").GetProperty("NormalBehaviour").GetInt32());
+        var timer = Assert.Single(root.GetProperty("timers").GetProperty("timers").EnumerateArray());
+        Assert.Equal("Counting", timer.GetProperty("state").GetString());
+        Assert.InRange(timer.GetProperty("seconds").GetDouble(), 100, 120);
+        Assert.Equal(0, root.GetProperty("vehicles").GetProperty("vehicles").GetInt32());
+        Assert.Equal("pause", root.GetProperty("screen").GetProperty("open").GetString());
+    }
 }
