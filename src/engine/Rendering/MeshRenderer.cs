@@ -5,7 +5,7 @@ namespace Stickabout.Engine.Rendering;
 /// <see cref="Material"/> hands out this renderer's own copy the first time it is read, so changing
 /// it leaves every other user of the shared material alone; <see cref="SharedMaterial"/> stays shared.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ISlotted
 {
     private Material[] sharedMaterials = [];
     private bool ownsMaterials;
@@ -86,6 +86,12 @@ public sealed class MeshRenderer : Component
     internal uint CameraMask { get; set; }
 
     internal int Slot { get; set; } = -1;
+
+    int ISlotted.Slot
+    {
+        get => Slot;
+        set => Slot = value;
+    }
 
     internal ReadOnlySpan<Material> MaterialSpan => sharedMaterials;
 

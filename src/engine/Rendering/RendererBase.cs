@@ -52,7 +52,7 @@ public abstract class RendererBase : IRenderer
 
     internal List<Light> Lights { get; } = [];
 
-    internal ParticleEmitterList Particles { get; } = new();
+    internal SlotList<ParticleEmitter> Particles { get; } = new(64);
 
     private ParticlePass ParticleSteps { get; } = new();
 

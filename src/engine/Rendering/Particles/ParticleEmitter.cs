@@ -10,7 +10,7 @@ namespace Stickabout.Engine.Rendering;
 /// slowed by drag. The renderer steps every emitter once a frame just before drawing; an emitter
 /// no camera sees is paused (its clock still runs, so one-shot effects still finish).
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, ISlotted
 {
     private const int TableSize = 32;
 
@@ -99,6 +99,12 @@ public sealed class ParticleEmitter : Component
     public float CycleTime => clock;
 
     internal int Slot { get; set; } = -1;
+
+    int ISlotted.Slot
+    {
+        get => Slot;
+        set => Slot = value;
+    }
 
     public void Play()
     {

@@ -12,7 +12,7 @@ internal sealed class ParticlePass
 
     public int LiveParticles { get; private set; }
 
-    public void Step(CameraList cameras, ParticleEmitterList emitters, float drawDistance, float dt, Vector3 gravity)
+    public void Step(CameraList cameras, SlotList<ParticleEmitter> emitters, float drawDistance, float dt, Vector3 gravity)
     {
         int cameraCount = Math.Min(cameras.Count, 32);
         if (frustums.Length < cameraCount)

@@ -5,7 +5,7 @@ namespace Stickabout.Engine.Rendering;
 /// keeps characters from looking as if they float. Every rigid body gets one without asking; add
 /// this to set its size and strength, to shade an object with no body, or (disabled) to leave one out.
 /// </summary>
-public sealed class ContactShadow : Component
+public sealed class ContactShadow : Component, ISlotted
 {
     /// <summary>Radius of the blob in metres; 0 takes the object's collider (or 0.5).</summary>
     public float Radius;
@@ -17,6 +17,12 @@ public sealed class ContactShadow : Component
     public float FadeHeight = 4f;
 
     internal int Slot { get; set; } = -1;
+
+    int ISlotted.Slot
+    {
+        get => Slot;
+        set => Slot = value;
+    }
 
     protected internal override void OnEnable() => (Renderer as RendererBase)?.ContactShadows.Add(this);
 

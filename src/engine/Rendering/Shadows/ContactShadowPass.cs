@@ -13,32 +13,16 @@ public sealed class ContactShadowPass
     /// <summary>Casters further than this from the camera get no blob.</summary>
     public const float Reach = 70f;
 
-    private readonly List<ContactShadow> casters = new(32);
+    private readonly SlotList<ContactShadow> casters = new(32);
     private readonly List<ContactShadowBlob> blobs = new(64);
     private readonly List<RaycastHit> hits = new(16);
 
     /// <summary>The blobs found by the last <see cref="Update"/>.</summary>
     public IReadOnlyList<ContactShadowBlob> Blobs => blobs;
 
-    internal void Add(ContactShadow caster)
-    {
-        if (caster.Slot >= 0)
-            return;
-        caster.Slot = casters.Count;
-        casters.Add(caster);
-    }
+    internal void Add(ContactShadow caster) => casters.Add(caster);
 
-    internal void Remove(ContactShadow caster)
-    {
-        int slot = caster.Slot;
-        if (slot < 0)
-            return;
-        int last = casters.Count - 1;
-        casters[slot] = casters[last];
-        casters[slot].Slot = slot;
-        casters.RemoveAt(last);
-        caster.Slot = -1;
-    }
+    internal void Remove(ContactShadow caster) => casters.Remove(caster);
 
     /// <summary>Works out this frame's blobs around <paramref name="viewPoint"/>.</summary>
     public void Update(PhysicsWorld physics, Vector3 viewPoint, float strength = 1f)
