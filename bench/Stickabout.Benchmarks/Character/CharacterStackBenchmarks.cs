@@ -28,17 +28,7 @@ public class CharacterStackBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
-        GameServices.Register(host.Host);
-        BenchPaths.AddGameContent(host.Host);
-        host.AddScene("Floor", scene =>
-        {
-            scene.CreateObject("Input").AddComponent<KvInputManager>();
-            var floor = scene.CreateObject("Floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            floor.Transform.LocalScale = new Vector3(200f, 1f, 200f);
-            floor.AddComponent<BoxCollider>();
-        });
+        host = CharacterFloor.Create(200f);
         using (host.Host.Enter())
         {
             var template = host.Host.Scenes.Loader.LoadTemplate("templates/Player.template.json");

@@ -29,17 +29,7 @@ public class PlayerFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
-        GameServices.Register(host.Host);
-        BenchPaths.AddGameContent(host.Host);
-        host.AddScene("Floor", scene =>
-        {
-            scene.CreateObject("Input").AddComponent<KvInputManager>();
-            var floor = scene.CreateObject("Floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            floor.Transform.LocalScale = new Vector3(60f, 1f, 60f);
-            floor.AddComponent<BoxCollider>();
-        });
+        host = CharacterFloor.Create(60f);
         if (WithPlayer)
         {
             using (host.Host.Enter())

@@ -3,8 +3,9 @@ using BenchmarkDotNet.Attributes;
 using Stickabout.Engine;
 using Stickabout.Engine.Rendering;
 using Stickabout.Engine.Rendering.Raylib;
-using Rl = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
+
+
+
 
 namespace Stickabout.Benchmarks.Rendering;
 
@@ -21,7 +22,7 @@ public class CityFrameBenchmarks
 {
     private string directory = "";
     private EngineHost host = null!;
-    private PlainDraw plain = null!;
+    private PlainRaylibDraw plain = null!;
 
     [Params("Street", "Overview")]
     public string View { get; set; } = "Street";
@@ -52,7 +53,7 @@ public class CityFrameBenchmarks
             host.World.ActivateScene(scene);
         }
         host.RunFrames(5);
-        plain = new PlainDraw(host);
+        plain = new PlainRaylibDraw(host);
     }
 
     [GlobalCleanup]
@@ -69,56 +70,4 @@ public class CityFrameBenchmarks
 
     [Benchmark(Baseline = true)]
     public void PlainRaylibFrame() => plain.Frame();
-
-    /// <summary>The same meshes and shader drawn straight through Raylib, with no scene, culling or sorting.</summary>
-    private sealed class PlainDraw : IDisposable
-    {
-        private readonly LitShader shader = new();
-        private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4[] Transforms)> groups = [];
-        private readonly Raylib_cs.Camera3D camera;
-        private readonly GpuResources gpu;
-
-        public PlainDraw(EngineHost host)
-        {
-            gpu = new GpuResources(host.Log);
-            var byKey = new Dictionary<(Engine.Rendering.Mesh, Material), List<Matrix4x4>>();
-            foreach (var r in host.World.FindAll<MeshRenderer>())
-            {
-                var key = (r.Mesh!, r.SharedMaterial!);
-                if (!byKey.TryGetValue(key, out var list))
-                    byKey[key] = list = [];
-                list.Add(GlSpace.Model(r.Transform.WorldMatrix));
-            }
-            foreach (var ((mesh, material), list) in byKey)
-                groups.Add((gpu.Get(mesh).Parts[0], GlSpace.ToRaylib(material.Color), [.. list]));
-            var cam = host.Renderer.MainCamera!.Transform;
-            camera = new Raylib_cs.Camera3D(GlSpace.Point(cam.Position), GlSpace.Point(cam.Position + cam.Forward), Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
-            var sun = ((RendererBase)host.Renderer).Sun!.Direction;
-            shader.Set(shader.LightDir, Vector3.Normalize(GlSpace.Point(sun)));
-            shader.Set(shader.LightColor, Vector3.One);
-            shader.Set(shader.Ambient, new Vector3(0.35f));
-        }
-
-        public void Frame()
-        {
-            Rl.BeginDrawing();
-            Rl.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Rl.BeginMode3D(camera);
-            Rlgl.SetCullFace(0);
-            foreach (var (mesh, color, transforms) in groups)
-            {
-                shader.SetDiffuse(color);
-                Rl.DrawMeshInstanced(mesh, shader.Material, transforms, transforms.Length);
-            }
-            Rlgl.SetCullFace(1);
-            Rl.EndMode3D();
-            Rl.EndDrawing();
-        }
-
-        public void Dispose()
-        {
-            gpu.Dispose();
-            shader.Dispose();
-        }
-    }
 }
