@@ -18,7 +18,9 @@ public static class CommandLine
           --scene NAME        start in the named scene instead of the boot scene
           --frames N          quit after N frames with exit code 0
           --screenshot FILE   write a PNG of the last frame before --frames ends the run
-          --input FILE        replay a scripted input timeline (see docs/input.md)
+          --input FILE        replay a scripted input timeline: keys, buttons, sticks and touches
+                              (touch 0-9 each with its position and press; see docs/input.md)
+          --touch             show the on-screen touch controls (the mouse stands in for a finger)
           --seed N            seed the random numbers
           --data-dir DIR      persistent data directory (default: $XDG_DATA_HOME/Stickabout)
           --config-dir DIR    settings directory (default: $XDG_CONFIG_HOME/Stickabout)
@@ -90,6 +92,9 @@ public static class CommandLine
                     break;
                 case "--fps":
                     options.ShowFps = true;
+                    break;
+                case "--touch":
+                    options.TouchControls = true;
                     break;
                 case "--uncapped":
                     options.Uncapped = true;
