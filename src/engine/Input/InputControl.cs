@@ -67,6 +67,9 @@ public sealed class InputControl
     /// <summary>A button pressed since the last action evaluation (it may be released again already).</summary>
     internal bool PressLatched { get; set; }
 
+    /// <summary>The input update in which this button last went down (quick taps included).</summary>
+    internal int WentDownAt { get; set; } = -1;
+
     /// <summary>A press and release written between two evaluations: pressed for one evaluation, released in the next.</summary>
     internal void HoldLatchedPress()
     {
