@@ -186,10 +186,12 @@ public sealed class RaylibRenderer : RendererBase
         if (Tint is { Color.A: > 0f } tint)
             Rl.DrawRectangle(0, 0, width, height, GlSpace.ToRaylib(tint.Color));
         host.UI.Draw();
-        if (captureRequested || (host.Options.Screenshot is not null && host.Options.Frames == host.Time.FrameCount))
-            Capture(); // before the debug overlay, so F12 pictures show the game and not the note
-        pictureNote.Draw(Overlay, height, host.Time.RealTime);
         OverlayDrawer.Draw(Overlay);
+        if (captureRequested || (host.Options.Screenshot is not null && host.Options.Frames == host.Time.FrameCount))
+            Capture();
+        pictureNote.Draw(noteOverlay, height, host.Time.RealTime); // after the capture: pictures never show the note
+        OverlayDrawer.Draw(noteOverlay);
+        noteOverlay.Clear();
         Rl.EndDrawing();
         if (pictureRequested)
         {
@@ -230,6 +232,7 @@ public sealed class RaylibRenderer : RendererBase
 
     private bool pictureRequested;
     private readonly PictureNote pictureNote = new();
+    private readonly DebugOverlay noteOverlay = new();
 
     // F12: the frame into the player's pictures folder, with a short note on screen.
     private void SavePicture(EngineHost host)
