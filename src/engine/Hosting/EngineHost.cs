@@ -29,7 +29,10 @@ public sealed class EngineHost : IDisposable
     public EngineHost(HostOptions options, IClock? clock = null, IRenderer? renderer = null)
     {
         Options = options;
-        Clock = clock ?? (options.Headless ? new SimulatedClock() : new RealClock());
+        // A recording needs a seed to write down, and game time in fixed steps so it replays the same.
+        if (options.RecordFile is not null)
+            options.Seed ??= System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        Clock = clock ?? (options.Headless ? new SimulatedClock() : options.RecordFile is not null ? new LockstepClock() : new RealClock());
         Log = new GameLog();
         string dataDirectory = options.DataDirectory ?? DataFiles.DefaultDataPath();
         Files = new DataFiles(dataDirectory);
@@ -175,7 +178,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>
     /// One frame: time, scene loads, input, UI events, physics steps (fixed updates, simulation,
     /// notices, routines waiting on a step), frame updates, routines and delayed calls, after-all
-    /// updates, audio, render, end-of-frame destruction, settings flush.
+    /// updates, audio, render, routines waiting for the end of the frame, end-of-frame destruction, settings flush.
     /// </summary>
     public void RunFrame()
     {
@@ -209,6 +212,7 @@ public sealed class EngineHost : IDisposable
         FrameTimings.BeginDrawing();
         Renderer.Render(this);
         FrameTimings.EndDrawing();
+        Routines.ResumeEndOfFrame();
 
         World.FlushDestroyed();
         World.CompactUpdateLists();
