@@ -112,6 +112,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>The on-screen frame counter (--fps; F2 toggles it in the window).</summary>
     public bool ShowFrameCounter { get; set; }
 
+    /// <summary>Set while the game shows the frame counter with its own label: the overlay's counter steps aside.</summary>
+    public bool GameDrawsFrameCounter { get; set; }
+
     private readonly Diagnostics.FrameCounterText frameCounter = new();
 
     internal string FrameCounterLabel => frameCounter.Text;
@@ -207,7 +210,7 @@ public sealed class EngineHost : IDisposable
 
         Audio.Update();
         Navigation.DrawDebugView(Renderer.Debug);
-        if (ShowFrameCounter)
+        if (ShowFrameCounter && !GameDrawsFrameCounter)
             frameCounter.Draw(Renderer.Overlay, Renderer.ScreenHeight, FrameTimings, Time.UnscaledTime);
         FrameTimings.BeginDrawing();
         Renderer.Render(this);
