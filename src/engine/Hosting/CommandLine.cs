@@ -19,11 +19,14 @@ public static class CommandLine
           --scene NAME        start in the named scene instead of the boot scene
           --frames N          quit after N frames with exit code 0
           --screenshot FILE   write a PNG of the last frame before --frames ends the run
-          --input FILE        replay a scripted input timeline or a recording (see docs/input.md);
-                              a recording's seed and starting scene are used unless given here
+          --input FILE        replay a scripted input timeline (keys, buttons, sticks and touches 0-9,
+                              each touch with its position and press) or a recording (see
+                              docs/input.md); a recording's seed and starting scene are used unless
+                              given here
           --record FILE       record the player's input (keys, mouse, gamepad, touch) as an input
                               script with the seed and starting scene; the window then runs game
                               time in steps of 1/60 s, so the recording replays headless the same
+          --touch             show the on-screen touch controls (the mouse stands in for a finger)
           --seed N            seed the random numbers
           --data-dir DIR      persistent data directory (default: $XDG_DATA_HOME/Stickabout)
           --config-dir DIR    settings directory (default: $XDG_CONFIG_HOME/Stickabout)
@@ -34,6 +37,9 @@ public static class CommandLine
           --navmesh           draw the level's navigation mesh (F3 toggles it in the window)
           --fps               show the frame counter (F2 toggles it in the window)
           --uncapped          no frame-rate cap and no vsync, for measuring headroom
+          --ads OUTCOME       what the local stand-in ad SDK does (no ad network is ever contacted):
+                              loaded (default: adverts wait for "Close" or "Watch"), unloaded,
+                              failed, expired, closed, finished, init-error
           --help              show this help
         """;
 
@@ -99,8 +105,17 @@ public static class CommandLine
                 case "--fps":
                     options.ShowFps = true;
                     break;
+                case "--touch":
+                    options.TouchControls = true;
+                    break;
                 case "--uncapped":
                     options.Uncapped = true;
+                    break;
+                case "--ads":
+                    string outcome = Value(args, ref i);
+                    if (!Ads.LocalAdOutcomes.TryParse(outcome, out var adsOutcome))
+                        throw new CommandLineException($"--ads needs one of loaded, unloaded, failed, expired, closed, finished, init-error, not '{outcome}'.");
+                    options.AdsOutcome = adsOutcome;
                     break;
                 case "--catalog":
                     string url = Value(args, ref i);

@@ -48,6 +48,7 @@ public sealed class EngineHost : IDisposable
             options.ConfigDirectory is { } configDirectory ? Path.Combine(configDirectory, "settings.json") : SettingsStore.DefaultFilePath(),
             Log);
         Platform = new PlatformServices(Log, () => quitRequested = true);
+        Ads = new Ads.LocalAdSdk(Log) { Outcome = options.AdsOutcome };
         Assets = new AssetDatabase();
         World = new World(this);
         Report = new RunReport(this);
@@ -86,6 +87,9 @@ public sealed class EngineHost : IDisposable
     public SettingsStore Settings { get; }
     public DataFiles Files { get; }
     public PlatformServices Platform { get; }
+
+    /// <summary>The advert SDK: the local stand-in unless something else is plugged in before the first scene.</summary>
+    public Ads.IAdSdk Ads { get; set; }
     public AssetDatabase Assets { get; }
     public World World { get; }
     public SceneManager Scenes { get; }
