@@ -36,6 +36,7 @@ public sealed class BannerTests
     public void The_gameplay_banner_hides_while_a_tutorial_is_open_and_comes_back_when_it_closes()
     {
         using var s = new UtilityScene(Scene(1f, gameplayActive: true));
+        s.Headless.Host.Services.Get<TutorialState>().TutorialsEnabled = true;
         var sdk = (LocalAdSdk)s.Headless.Host.Ads;
         Frames(s, 0.5f);
         Assert.True(sdk.IsBannerVisible);
@@ -53,6 +54,7 @@ public sealed class BannerTests
     public void A_tutorial_open_when_the_service_becomes_ready_keeps_the_banner_away_until_it_closes()
     {
         using var s = new UtilityScene(Scene(0.2f, gameplayActive: false));
+        s.Headless.Host.Services.Get<TutorialState>().TutorialsEnabled = true;
         var sdk = (LocalAdSdk)s.Headless.Host.Ads;
         Frames(s, 0.5f);
         Assert.True(s.Headless.Host.Services.Get<TutorialState>().IsShowingTutorial);
