@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stickabout.Engine;
-using Stickabout.Engine.Routines;
 using Stickabout.Engine.Physics;
+using Stickabout.Engine.Routines;
 
 // Summoning fluffy people and throwing them at the player.
 public sealed partial class CottoBossBattleController

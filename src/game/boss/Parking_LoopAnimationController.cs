@@ -1,6 +1,6 @@
 using Stickabout.Engine;
-using Stickabout.Engine.Routines;
 using Stickabout.Engine.Animation;
+using Stickabout.Engine.Routines;
 
 /// <summary>Switches the figure's talking pose on and off every <see cref="changeStateDelay"/> seconds.</summary>
 public sealed class Parking_LoopAnimationController : Component
