@@ -11,6 +11,9 @@ public sealed class BlendShapeRenderer : Component
 
     public int BlendShapeCount => Mesh?.BlendShapeCount ?? 0;
 
+    /// <summary>True while some camera sees the mesh renderer that draws this object (false without one).</summary>
+    public bool IsVisible => GetComponent<Rendering.MeshRenderer>() is { IsActiveAndEnabled: true, IsVisible: true };
+
     public float GetBlendShapeWeight(int index) => Mesh is { } m && (uint)index < (uint)m.BlendShapeCount ? m.GetWeight(index) : 0f;
 
     /// <summary>Sets a weight; an index the mesh does not have is ignored.</summary>

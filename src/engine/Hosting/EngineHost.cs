@@ -171,7 +171,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>
     /// One frame: time, scene loads, input, UI events, physics steps (fixed updates, simulation,
     /// notices, routines waiting on a step), frame updates, routines and delayed calls, after-all
-    /// updates, audio, render, end-of-frame destruction, settings flush.
+    /// updates, audio, render, routines waiting for the end of the frame, end-of-frame destruction, settings flush.
     /// </summary>
     public void RunFrame()
     {
@@ -205,6 +205,7 @@ public sealed class EngineHost : IDisposable
         FrameTimings.BeginDrawing();
         Renderer.Render(this);
         FrameTimings.EndDrawing();
+        Routines.ResumeEndOfFrame();
 
         World.FlushDestroyed();
         World.CompactUpdateLists();

@@ -67,6 +67,9 @@ public sealed class InputControl
     /// <summary>A button pressed since the last action evaluation (it may be released again already).</summary>
     internal bool PressLatched { get; set; }
 
+    /// <summary>Counts presses (crossings of the press point going down), so a reader once a frame sees a tap shorter than a frame.</summary>
+    public int PressCount { get; private set; }
+
     /// <summary>A press and release written between two evaluations: pressed for one evaluation, released in the next.</summary>
     internal void HoldLatchedPress()
     {
@@ -179,7 +182,10 @@ public sealed class InputControl
         if (Part == ControlPart.None)
         {
             if (Kind == ControlKind.Button && v.X >= InputDefaults.PressPoint && value.X < InputDefaults.PressPoint)
+            {
                 PressLatched = true;
+                PressCount++;
+            }
             value = v;
             Fresh = true;
             return;

@@ -2,7 +2,7 @@ namespace Stickabout.Engine.Routines;
 
 /// <summary>
 /// Resumes delayed routines from the frame loop: once a frame after the frame updates, and right
-/// after each physics step for those waiting on one. Routines started while the scheduler runs join
+/// after each physics step for those waiting on one, and after drawing for those waiting for the end of the frame. Routines started while the scheduler runs join
 /// from the next pass, so a wait always lasts at least one frame.
 /// </summary>
 public sealed class RoutineScheduler
@@ -11,6 +11,8 @@ public sealed class RoutineScheduler
     private readonly GameLog log;
     private readonly List<Routine> frameRoutines = [];
     private readonly List<Routine> physicsRoutines = [];
+    private readonly List<Routine> endOfFrameRoutines = [];
+    private readonly List<Routine> endOfFrameResuming = [];
     private readonly List<Routine> pending = [];
 
     internal RoutineScheduler(GameTime time, GameLog log)
@@ -20,7 +22,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Routines still running.</summary>
-    public int Count => frameRoutines.Count + physicsRoutines.Count + pending.Count;
+    public int Count => frameRoutines.Count + physicsRoutines.Count + endOfFrameRoutines.Count + pending.Count;
 
     internal Routine Start(Component owner, IEnumerator<Wait> body)
     {
@@ -43,11 +45,38 @@ public sealed class RoutineScheduler
                 continue;
             if (r.WaitingFor == WaitKind.PhysicsStep)
                 physicsRoutines.Add(r);
+            else if (r.WaitingFor == WaitKind.EndOfFrame)
+                endOfFrameRoutines.Add(r);
             else
                 frameRoutines[write++] = r;
         }
         frameRoutines.RemoveRange(write, frameRoutines.Count - write);
     }
+
+    /// <summary>Resumes the routines that waited for the end of this frame; those waiting again go on at the end of the next.</summary>
+    internal void ResumeEndOfFrame()
+    {
+        MergePending();
+        if (endOfFrameRoutines.Count == 0)
+            return;
+        endOfFrameResuming.AddRange(endOfFrameRoutines);
+        endOfFrameRoutines.Clear();
+        foreach (var r in endOfFrameResuming)
+        {
+            if (r.IsRunning)
+                r.Step(time, log);
+            if (r.IsRunning)
+                ListFor(r.WaitingFor).Add(r);
+        }
+        endOfFrameResuming.Clear();
+    }
+
+    private List<Routine> ListFor(WaitKind kind) => kind switch
+    {
+        WaitKind.PhysicsStep => physicsRoutines,
+        WaitKind.EndOfFrame => endOfFrameRoutines,
+        _ => frameRoutines,
+    };
 
     internal void ResumePhysicsStep()
     {
@@ -63,7 +92,7 @@ public sealed class RoutineScheduler
             if (r.WaitingFor == WaitKind.PhysicsStep)
                 physicsRoutines[write++] = r;
             else
-                frameRoutines.Add(r);
+                ListFor(r.WaitingFor).Add(r);
         }
         physicsRoutines.RemoveRange(write, physicsRoutines.Count - write);
     }
@@ -76,7 +105,7 @@ public sealed class RoutineScheduler
         {
             if (!r.IsRunning)
                 continue;
-            (r.WaitingFor == WaitKind.PhysicsStep ? physicsRoutines : frameRoutines).Add(r);
+            ListFor(r.WaitingFor).Add(r);
         }
         pending.Clear();
     }

@@ -10,6 +10,7 @@ public enum WaitKind : byte
     Until,
     Routine,
     Nested,
+    EndOfFrame,
 }
 
 /// <summary>
@@ -44,6 +45,9 @@ public readonly struct Wait
 
     /// <summary>Resume right after the next physics step.</summary>
     public static Wait PhysicsStep => new(WaitKind.PhysicsStep);
+
+    /// <summary>Resume at the end of this frame, after drawing (the end of the next one when asked for during that moment).</summary>
+    public static Wait EndOfFrame => new(WaitKind.EndOfFrame);
 
     /// <summary>Resume on the first frame the condition is false.</summary>
     public static Wait While(Func<bool> condition) => new(WaitKind.While, condition: condition);

@@ -9,35 +9,35 @@ public sealed partial class UISystem
 
     private readonly List<SceneObject> hoverChain = [];
     private readonly List<SceneObject> newChain = [];
-    private readonly PointerEventData pointer = new();
+    private readonly PointerTrack mouse = new(new PointerEventData());
     private UIInputState input;
-    private SceneObject? pressTarget;
-    private SceneObject? clickTarget;
-    private SceneObject? dragTarget;
     private bool hadPointer;
 
-    /// <summary>True while the pointer is over an element that takes it, or holds a press that began on one: the 3D view should ignore it then.</summary>
+    /// <summary>True while a pointer is over an element that takes it, or holds a press that began on one: the 3D view should ignore it then.</summary>
     public bool IsPointerOverUI { get; private set; }
 
-    public PointerEventData Pointer => pointer;
+    /// <summary>The mouse: the pointer the input source feeds. Touches are in <see cref="Touches"/>.</summary>
+    public PointerEventData Pointer => mouse.Data;
 
     /// <summary>Pointer and navigation events, once a frame after input.</summary>
     internal void ProcessInput()
     {
         InputSource.Read(ref input);
         UpdateLayout();
-        pointer.ScreenSize = ScreenSize;
+        mouse.Data.ScreenSize = ScreenSize;
         DropDeadSelection();
         if (input.HasPointer)
             ProcessPointer();
         else
             LosePointer();
-        IsPointerOverUI = pointer.Hovered is not null || pressTarget is not null;
+        bool touchOverUI = ProcessTouches();
+        IsPointerOverUI = mouse.Data.Hovered is not null || mouse.PressTarget is not null || touchOverUI;
         ProcessNavigation();
     }
 
     private void ProcessPointer()
     {
+        var pointer = mouse.Data;
         pointer.Delta = hadPointer ? input.PointerPosition - pointer.Position : Vector2.Zero;
         pointer.Position = input.PointerPosition;
         pointer.ScrollDelta = input.Scroll;
@@ -47,11 +47,11 @@ public sealed partial class UISystem
         UpdateHover(hovered);
 
         if (input.PointerPressed)
-            Press(hovered);
-        if (pressTarget is not null || dragTarget is not null)
-            Drag();
+            Press(mouse, hovered);
+        if (mouse.PressTarget is not null || mouse.DragTarget is not null)
+            Drag(mouse, input.PointerHeld);
         if (input.PointerReleased || (!input.PointerHeld && pointer.Pressed is not null))
-            Release(hovered);
+            Release(mouse, hovered);
         if (input.Scroll != Vector2.Zero && FindHandler<IScrollHandler>(hovered) is { } scrollObject)
         {
             foreach (var c in new ComponentsOf(scrollObject))
@@ -63,26 +63,28 @@ public sealed partial class UISystem
     private void LosePointer()
     {
         hadPointer = false;
-        pointer.Hovered = null;
+        mouse.Data.Hovered = null;
         UpdateHover(null);
-        if (pointer.Pressed is not null || dragTarget is not null)
-            Release(null);
+        if (mouse.Data.Pressed is not null || mouse.DragTarget is not null)
+            Release(mouse, null);
     }
 
-    private void Press(SceneObject? hovered)
+    private void Press(PointerTrack track, SceneObject? hovered)
     {
+        var pointer = track.Data;
         pointer.PressPosition = pointer.Position;
         pointer.Dragging = false;
-        pressTarget = FindHandler<IPointerDownHandler>(hovered) ?? FindHandler<IPointerClickHandler>(hovered);
-        clickTarget = FindHandler<IPointerClickHandler>(hovered);
-        dragTarget = FindHandler<IDragHandler>(hovered);
-        pointer.Pressed = pressTarget ?? dragTarget;
+        pointer.IsDown = true;
+        track.PressTarget = FindHandler<IPointerDownHandler>(hovered) ?? FindHandler<IPointerClickHandler>(hovered);
+        track.ClickTarget = FindHandler<IPointerClickHandler>(hovered);
+        track.DragTarget = FindHandler<IDragHandler>(hovered);
+        pointer.Pressed = track.PressTarget ?? track.DragTarget;
 
         var selectable = hovered is null ? null : FindSelectable(hovered);
         if (selectable is null || selectable.IsInteractable)
             SetSelectedObject(selectable?.SceneObject);
 
-        if (pressTarget is { } target)
+        if (track.PressTarget is { } target)
         {
             foreach (var c in new ComponentsOf(target))
                 if (c is IPointerDownHandler h && c.IsActiveAndEnabled)
@@ -90,9 +92,10 @@ public sealed partial class UISystem
         }
     }
 
-    private void Drag()
+    private void Drag(PointerTrack track, bool held)
     {
-        if (dragTarget is not { } target || !input.PointerHeld)
+        var pointer = track.Data;
+        if (track.DragTarget is not { } target || !held)
             return;
         if (!pointer.Dragging)
         {
@@ -110,28 +113,30 @@ public sealed partial class UISystem
                 h.OnDrag(pointer);
     }
 
-    private void Release(SceneObject? hovered)
+    private static void Release(PointerTrack track, SceneObject? hovered)
     {
-        if (pressTarget is { } target)
+        var pointer = track.Data;
+        pointer.IsDown = false;
+        if (track.PressTarget is { } target)
         {
             foreach (var c in new ComponentsOf(target))
                 if (c is IPointerUpHandler h && c.IsActiveAndEnabled)
                     h.OnPointerUp(pointer);
         }
         // A drag is not a click: scroll views full of buttons rely on that.
-        if (clickTarget is { } click && !pointer.Dragging && FindHandler<IPointerClickHandler>(hovered) == click)
+        if (track.ClickTarget is { } click && !pointer.Dragging && FindHandler<IPointerClickHandler>(hovered) == click)
         {
             foreach (var c in new ComponentsOf(click))
                 if (c is IPointerClickHandler h && c.IsActiveAndEnabled)
                     h.OnPointerClick(pointer);
         }
-        if (dragTarget is { } drag && pointer.Dragging)
+        if (track.DragTarget is { } drag && pointer.Dragging)
         {
             foreach (var c in new ComponentsOf(drag))
                 if (c is IDragHandler h && c.IsActiveAndEnabled)
                     h.OnEndDrag(pointer);
         }
-        pressTarget = clickTarget = dragTarget = null;
+        track.PressTarget = track.ClickTarget = track.DragTarget = null;
         pointer.Pressed = null;
         pointer.Dragging = false;
     }
@@ -139,6 +144,7 @@ public sealed partial class UISystem
     // Enter and exit go to every object between the hovered one and its root, like nested hover areas.
     private void UpdateHover(SceneObject? hovered)
     {
+        var pointer = mouse.Data;
         newChain.Clear();
         for (var o = hovered; o is not null; o = o.Parent)
             newChain.Add(o);
@@ -180,5 +186,14 @@ public sealed partial class UISystem
     {
         var holder = FindHandler<Selectable>(obj);
         return holder?.GetComponent<Selectable>();
+    }
+
+    /// <summary>One pointer's press: what it went down on, what it may click and what it drags.</summary>
+    private sealed class PointerTrack(PointerEventData data)
+    {
+        public PointerEventData Data { get; } = data;
+        public SceneObject? PressTarget;
+        public SceneObject? ClickTarget;
+        public SceneObject? DragTarget;
     }
 }

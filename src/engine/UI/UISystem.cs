@@ -136,6 +136,32 @@ public sealed partial class UISystem : IDisposable
         return a.EnableOrder > b.EnableOrder;
     }
 
+    /// <summary>
+    /// A screen pixel as a point of the canvas <paramref name="element"/> is laid out in (the canvas it sits under
+    /// when it has not been laid out yet); false without a canvas or when the point misses a world-space board.
+    /// </summary>
+    public bool ScreenPointToCanvasPoint(RectTransform element, Vector2 screenPoint, out Vector2 canvasPoint)
+    {
+        var canvas = element.Canvas ?? RootCanvasOf(element.SceneObject);
+        if (canvas is null)
+        {
+            canvasPoint = default;
+            return false;
+        }
+        return canvas.ScreenToCanvas(screenPoint, ScreenSize, out canvasPoint);
+    }
+
+    private static Canvas? RootCanvasOf(SceneObject obj)
+    {
+        Canvas? root = null;
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } c)
+                root = c;
+        }
+        return root;
+    }
+
     /// <summary>The topmost element under a screen point that takes the pointer, or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {

@@ -172,4 +172,48 @@ public sealed class RoutineTests
         c.Invoke("NoSuchOperation", 0f);
         Assert.Contains(h.Log.Texts(LogLevel.Error), t => t.Contains("NoSuchOperation", StringComparison.Ordinal));
     }
+
+    private sealed class FrameOrder : Component
+    {
+        public readonly List<string> Order = [];
+        public bool StartInUpdate;
+
+        protected internal override void Update()
+        {
+            Order.Add($"update {Time.FrameCount}");
+            if (StartInUpdate)
+            {
+                StartInUpdate = false;
+                StartRoutine(EveryEndOfFrame(3));
+            }
+        }
+
+        protected internal override void LateUpdate() => Order.Add($"late {Time.FrameCount}");
+
+        private IEnumerator<Wait> EveryEndOfFrame(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                yield return Wait.EndOfFrame;
+                Order.Add($"end {Time.FrameCount}");
+            }
+        }
+    }
+
+    [Fact]
+    public void EndOfFrameResumesAfterTheLateUpdatesOfTheSameFrameOncePerFrameEvenAtTimeScaleZero()
+    {
+        using var h = new HeadlessHost();
+        FrameOrder c = null!;
+        h.AddScene("s", scene => c = scene.CreateObject("o").AddComponent<FrameOrder>());
+        h.RunFrames(1);
+        c.Order.Clear();
+        h.Host.Time.TimeScale = 0f;
+        c.StartInUpdate = true;
+        h.RunFrames(4);
+        Assert.Equal(
+            ["update 2", "late 2", "end 2", "update 3", "late 3", "end 3", "update 4", "late 4", "end 4", "update 5", "late 5"],
+            c.Order);
+        Assert.Equal(0, h.Host.Routines.Count);
+    }
 }

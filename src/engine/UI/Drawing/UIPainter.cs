@@ -65,7 +65,7 @@ internal sealed class UIPainter
         int n = image.GetFillShape(points, uvs);
         if (n < 3)
             return;
-        var sprite = image.Sprite;
+        var sprite = image.ActiveSprite;
         var shared = fonts.Page is { Uploaded: true } page ? page : null;
         if (image.Type == ImageType.Sliced && sprite is { HasTexture: true, Border: var border } && border != Vector4.Zero)
         {

@@ -5,7 +5,8 @@ namespace Stickabout.Engine.UI;
 
 /// <summary>
 /// Feeds the UI from input actions (a set's "UI" map): navigation with key repeat, submit, cancel,
-/// and the pointer. Action values use a bottom-left origin; the UI's is top-left.
+/// and the pointer (mouse or pen; touches are the UI's own pointers). Action values use a
+/// bottom-left origin; the UI's is top-left.
 /// </summary>
 public sealed class ActionMapUIInput : IUIInputSource
 {
@@ -32,8 +33,8 @@ public sealed class ActionMapUIInput : IUIInputSource
         this.navigate = navigate;
         this.submit = submit;
         this.cancel = cancel;
-        this.point = point;
-        this.click = click;
+        this.point = WithoutTouches(point);
+        this.click = WithoutTouches(click);
         this.scroll = scroll;
     }
 
@@ -66,6 +67,26 @@ public sealed class ActionMapUIInput : IUIInputSource
         if (scroll is not null)
             state.Scroll = scroll.ReadValue<Vector2>(); // notches, as the mouse device reports them
     }
+
+    // Touches are pointers of their own in the UI (one per finger); the map's pointer is the mouse or
+    // pen, so a touch bound here too would press twice. Its other bindings go to a private copy.
+    private InputAction? WithoutTouches(InputAction? action)
+    {
+        if (action is null || !action.Bindings.Any(IsTouch))
+            return action;
+        var copy = new InputAction(action.Name, action.Type, expectedControlType: action.ExpectedControlType);
+        foreach (var b in action.Bindings)
+        {
+            if (!IsTouch(b) && !b.IsComposite && !b.IsPartOfComposite)
+                copy.AddBinding(b.Path, b.Interactions, b.Processors, b.Groups);
+        }
+        copy.Map.UseSystem(host.Input);
+        copy.Enable();
+        return copy;
+    }
+
+    private static bool IsTouch(InputBinding binding)
+        => binding.Path.StartsWith("<" + DeviceLayouts.Touchscreen + ">", StringComparison.OrdinalIgnoreCase);
 
     private MoveDirection ReadMove()
     {

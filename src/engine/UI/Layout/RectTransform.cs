@@ -101,6 +101,55 @@ public sealed class RectTransform : Component
         AnchoredPosition = offsetMin + SizeDelta * Pivot;
     }
 
+    /// <summary>
+    /// Where the pivot sits in canvas units, from the parent's last layout. Setting it moves
+    /// <see cref="AnchoredPosition"/> so that the pivot lands there, so an element made this frame can be placed at once.
+    /// </summary>
+    public Vector2 CanvasPosition
+    {
+        get
+        {
+            var (rect, scale, offset) = ParentMapping();
+            return ((AnchorPivotIn(rect) + AnchoredPosition) * scale) + offset;
+        }
+        set
+        {
+            var (rect, scale, offset) = ParentMapping();
+            var local = new Vector2(scale.X != 0 ? (value.X - offset.X) / scale.X : 0, scale.Y != 0 ? (value.Y - offset.Y) / scale.Y : 0);
+            AnchoredPosition = local - AnchorPivotIn(rect);
+        }
+    }
+
+    /// <summary>The pivot relative to the centre of the parent's rectangle, in the parent's units (y down).</summary>
+    public Vector2 PositionInParent
+    {
+        get
+        {
+            var rect = ParentMapping().Rect;
+            return AnchorPivotIn(rect) + AnchoredPosition - rect.Center;
+        }
+        set
+        {
+            var rect = ParentMapping().Rect;
+            AnchoredPosition = value + rect.Center - AnchorPivotIn(rect);
+        }
+    }
+
+    /// <summary>The size of the parent's rectangle (the canvas for a top element), from the last layout.</summary>
+    public Vector2 ParentSize => ParentMapping().Rect.Size;
+
+    private Vector2 AnchorPivotIn(UIRect parentRect)
+    {
+        var min = parentRect.PointAt(AnchorMin);
+        var max = parentRect.PointAt(AnchorMax);
+        return min + ((max - min) * Pivot);
+    }
+
+    private (UIRect Rect, Vector2 Scale, Vector2 Offset) ParentMapping()
+        => SceneObject.Parent?.GetComponent<RectTransform>() is { } parent
+            ? (parent.LocalRect, parent.MapScale, parent.MapOffset)
+            : (default, Vector2.One, Vector2.Zero);
+
     /// <summary>Canvas point to this element's normalized position (0,0 top-left, 1,1 bottom-right).</summary>
     public Vector2 NormalizedPoint(Vector2 canvasPoint)
     {

@@ -45,6 +45,16 @@ public sealed class Image : Graphic
     [Serialized]
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Shown instead of <see cref="Sprite"/> while set (flip-books, swaps), leaving the authored sprite alone.</summary>
+    public Sprite? OverrideSprite { get; set; }
+
+    /// <summary>The sprite drawn: the override when set, else <see cref="Sprite"/>.</summary>
+    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+
+    /// <summary>Simple and filled images draw their sprite at its own aspect, as large as fits and centred in the rectangle.</summary>
+    [Serialized]
+    public bool PreserveAspect { get; set; }
+
     [Serialized]
     public ImageType Type { get; set; } = ImageType.Simple;
 
@@ -71,7 +81,7 @@ public sealed class Image : Graphic
     /// </summary>
     public int GetFillShape(Span<Vector2> points, Span<Vector2> uvs)
     {
-        var r = RectTransform.CanvasRect;
+        var r = DrawRect;
         int n;
         if (Type != ImageType.Filled || FillMethod != FillMethod.Radial360)
         {
@@ -109,6 +119,25 @@ public sealed class Image : Graphic
         for (int i = 0; i < n; i++)
             points[i] = r.PointAt(uvs[i]);
         return n;
+    }
+
+    /// <summary>The rectangle the picture fills in canvas units: the element's, or with <see cref="PreserveAspect"/> the largest one of the sprite's aspect centred in it.</summary>
+    public UIRect DrawRect
+    {
+        get
+        {
+            var r = RectTransform.CanvasRect;
+            if (!PreserveAspect || Type == ImageType.Sliced || ActiveSprite is not { Width: > 0, Height: > 0 } sprite || r.Width <= 0 || r.Height <= 0)
+                return r;
+            float aspect = (float)sprite.Width / sprite.Height;
+            if (r.Width / r.Height > aspect)
+            {
+                float w = r.Height * aspect;
+                return new UIRect(r.X + ((r.Width - w) * 0.5f), r.Y, w, r.Height);
+            }
+            float h = r.Width / aspect;
+            return new UIRect(r.X, r.Y + ((r.Height - h) * 0.5f), r.Width, h);
+        }
     }
 
     // In the unit square, y down: the centre, then the edge points swept from the origin side.
