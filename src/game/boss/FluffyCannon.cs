@@ -7,11 +7,13 @@ using Stickabout.Engine.Physics;
 /// A launch pad (a trigger volume): the player steps on it carrying fluffy people and they are shot
 /// in an arc at <see cref="Target"/>. When the volley arrives it raises <see cref="OnHitTarget"/> (the
 /// boss level binds it to the boss's damage) and the fluffy people are gone. After each shot the pad
-/// reloads for <see cref="ReloadSeconds"/>.
+/// reloads for <see cref="ReloadSeconds"/>. With a <see cref="Boss"/> set, the pad holds its fire while
+/// the boss cannot take a hit (the opening, on the ground, beaten): the player keeps what it carries.
 /// </summary>
 public sealed class FluffyCannon : Component
 {
     public Transform? Target;
+    public CottoBossBattleController? Boss;
     public int FluffiesToShoot = 1;
     public float ReloadSeconds = 3f;
     public float FlightSeconds = 0.8f;
@@ -33,7 +35,7 @@ public sealed class FluffyCannon : Component
 
     public bool InFlight => volley.Count > 0;
 
-    public bool Ready => !InFlight && Time.Time >= readyAt;
+    public bool Ready => !InFlight && Time.Time >= readyAt && Boss is not { CanTakeHit: false };
 
     protected override void OnTriggerStay(Collider other)
     {

@@ -25,7 +25,7 @@ public sealed class PlaygroundTests
         Assert.IsType<CharacterLocomotionController>(play.Player);
         // The level the boot took is the game data's own first level, and winning it opens Level01.
         var levels = play.Data.gameProgress.levels;
-        Assert.Equal([PlaygroundPlay.Scene, SessionContent.FirstLevelScene, SessionContent.SecondLevelScene, "AbilityCourse", "CrowdStreet", "TrafficStreet", "TrafficMall"], levels.Select(l => l.sceneName));
+        Assert.Equal([PlaygroundPlay.Scene, SessionContent.FirstLevelScene, SessionContent.SecondLevelScene, "AbilityCourse", "CrowdStreet", "TrafficStreet", "TrafficMall", "AntennaPlaza"], levels.Select(l => l.sceneName));
         Assert.Same(levels[1], levels[0].NextLevel);
         // On a first run the only error is the session's note that there is no profile yet.
         Assert.All(play.Headless.Log.Texts(LogLevel.Error), e => Assert.Equal("Save file 0 not exist!", e));
