@@ -24,6 +24,7 @@ public static class GameServices
         host.World.AddSystem(new CrowdBodySystem());
         host.World.AddSystem(new TrafficSystem());
         services.Register(new GameLanguage(host));
+        services.Register(new TutorialState());
         GameReport.Register(host);
         return host;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stickabout.Engine.Input;
 
 namespace Stickabout.Engine;
 
@@ -18,7 +19,11 @@ public static class CommandLine
           --scene NAME        start in the named scene instead of the boot scene
           --frames N          quit after N frames with exit code 0
           --screenshot FILE   write a PNG of the last frame before --frames ends the run
-          --input FILE        replay a scripted input timeline (see docs/input.md)
+          --input FILE        replay a scripted input timeline or a recording (see docs/input.md);
+                              a recording's seed and starting scene are used unless given here
+          --record FILE       record the player's input (keys, mouse, gamepad, touch) as an input
+                              script with the seed and starting scene; the window then runs game
+                              time in steps of 1/60 s, so the recording replays headless the same
           --seed N            seed the random numbers
           --data-dir DIR      persistent data directory (default: $XDG_DATA_HOME/Stickabout)
           --config-dir DIR    settings directory (default: $XDG_CONFIG_HOME/Stickabout)
@@ -70,6 +75,9 @@ public static class CommandLine
                 case "--input":
                     options.InputScript = Value(args, ref i);
                     break;
+                case "--record":
+                    options.RecordFile = Value(args, ref i);
+                    break;
                 case "--seed":
                     options.Seed = Int(flag, Value(args, ref i));
                     break;
@@ -106,6 +114,12 @@ public static class CommandLine
         }
         if (options.Screenshot is not null && options.Frames is null)
             throw new CommandLineException("--screenshot needs --frames N to know which frame to save.");
+        if (options.InputScript is { } script && (options.Seed is null || options.Scene is null))
+        {
+            var (seed, scene) = InputScript.ReadHeader(script);
+            options.Seed ??= seed;
+            options.Scene ??= scene;
+        }
         return options;
     }
 

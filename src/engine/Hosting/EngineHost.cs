@@ -29,7 +29,10 @@ public sealed class EngineHost : IDisposable
     public EngineHost(HostOptions options, IClock? clock = null, IRenderer? renderer = null)
     {
         Options = options;
-        Clock = clock ?? (options.Headless ? new SimulatedClock() : new RealClock());
+        // A recording needs a seed to write down, and game time in fixed steps so it replays the same.
+        if (options.RecordFile is not null)
+            options.Seed ??= System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        Clock = clock ?? (options.Headless ? new SimulatedClock() : options.RecordFile is not null ? new LockstepClock() : new RealClock());
         Log = new GameLog();
         string dataDirectory = options.DataDirectory ?? DataFiles.DefaultDataPath();
         Files = new DataFiles(dataDirectory);

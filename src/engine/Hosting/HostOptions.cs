@@ -13,6 +13,12 @@ public sealed class HostOptions
     public string? LogFile { get; set; }
     public string? Screenshot { get; set; }
     public string? InputScript { get; set; }
+
+    /// <summary>Where F12 pictures go; null for the player's pictures folder (XDG).</summary>
+    public string? PicturesDirectory { get; set; }
+
+    /// <summary>Record the player's input into this file as an input script (--record).</summary>
+    public string? RecordFile { get; set; }
     public string? CatalogUrl { get; set; }
 
     /// <summary>Write the run's JSON snapshot here at exit (--report).</summary>

@@ -67,6 +67,9 @@ public sealed class InputControl
     /// <summary>A button pressed since the last action evaluation (it may be released again already).</summary>
     internal bool PressLatched { get; set; }
 
+    /// <summary>The input update in which this button last went down (quick taps included).</summary>
+    internal int WentDownAt { get; set; } = -1;
+
     /// <summary>Counts presses (crossings of the press point going down), so a reader once a frame sees a tap shorter than a frame.</summary>
     public int PressCount { get; private set; }
 

@@ -49,6 +49,17 @@ public sealed class InputDevice
     }
 
     /// <summary>The control at a path inside the device, such as "leftStick/up" or "touch0/position".</summary>
+    /// <summary>A top-level control by name (a key, a button), without parsing a path.</summary>
+    public InputControl? FindTopLevel(string name)
+    {
+        foreach (var (n, c) in top)
+        {
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase))
+                return c;
+        }
+        return null;
+    }
+
     public InputControl? FindControl(string path)
     {
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);

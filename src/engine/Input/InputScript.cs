@@ -6,20 +6,37 @@ namespace Stickabout.Engine.Input;
 /// <summary>
 /// A timeline of control values replayed into the shared virtual devices (--input FILE). One entry a
 /// line: a time in seconds or a frame ("@120"), a control path, a value ("1", "0.5", "0.3,-1").
-/// Lines starting with '#' are comments. Format in docs/input.md. Bad lines are logged and skipped.
+/// Lines starting with '#' are comments; "#!seed N", "#!scene NAME" and "#!loaded NAME" are what a
+/// recording (--record) writes: the seed and starting scene a replay adopts, and a scene load after
+/// which frame numbers count again from 1. Format in docs/input.md. Bad lines are logged and skipped.
 /// </summary>
 public sealed class InputScript
 {
+    public const string SeedDirective = "#!seed";
+    public const string SceneDirective = "#!scene";
+    public const string LoadedDirective = "#!loaded";
+
     private readonly List<Entry> byFrame = [];
     private readonly List<Entry> byTime = [];
+    // Segment k (from 1) starts in the frame after the k-th listed scene load is seen.
+    private readonly List<string> segmentLoads = [];
+    private readonly Queue<string> loadsSeen = new();
     private int nextFrame;
     private int nextTime;
+    private int segment;
+    private int segmentBase;
 
     private InputScript()
     {
     }
 
     public int Count => byFrame.Count + byTime.Count;
+
+    /// <summary>The seed a recording was made with ("#!seed N"), if any.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>The scene a recording started in ("#!scene NAME"), if any.</summary>
+    public string? StartScene { get; private set; }
 
     /// <summary>True once every entry has been written.</summary>
     public bool Finished => nextFrame == byFrame.Count && nextTime == byTime.Count;
@@ -50,26 +67,86 @@ public sealed class InputScript
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
+            if (line.StartsWith("#!", StringComparison.Ordinal))
+            {
+                script.ReadDirective(line, i, source, log);
+                continue;
+            }
             if (line.Length == 0 || line[0] == '#')
                 continue;
             if (TryParseLine(line, i, samples, out var entry, out string? error))
-                (entry.IsFrame ? script.byFrame : script.byTime).Add(entry);
+                (entry.IsFrame ? script.byFrame : script.byTime).Add(entry with { Segment = script.segmentLoads.Count });
             else
                 log.Error($"Input script {source} line {i + 1}: {error} The line is skipped.");
         }
         // Stable: entries due at the same moment keep their file order.
-        script.byFrame.Sort((a, b) => a.Index == b.Index ? a.Line.CompareTo(b.Line) : a.Index.CompareTo(b.Index));
+        script.byFrame.Sort((a, b) => a.Segment != b.Segment ? a.Segment.CompareTo(b.Segment)
+            : a.Index == b.Index ? a.Line.CompareTo(b.Line) : a.Index.CompareTo(b.Index));
         script.byTime.Sort((a, b) => a.Time == b.Time ? a.Line.CompareTo(b.Line) : a.Time.CompareTo(b.Time));
         return script;
+    }
+
+    /// <summary>Reads only the seed and starting scene of a recording; null values when the file has none or cannot be read.</summary>
+    public static (int? Seed, string? Scene) ReadHeader(string path)
+    {
+        try
+        {
+            using var quiet = new GameLog();
+            var script = Parse(File.ReadAllText(path), path, quiet);
+            return (script.Seed, script.StartScene);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return (null, null); // the run's own load logs the failure
+        }
+    }
+
+    /// <summary>A scene finished loading; a recording's next segment may start with it.</summary>
+    internal void SceneLoaded(string name)
+    {
+        if (segment < segmentLoads.Count)
+            loadsSeen.Enqueue(name);
     }
 
     /// <summary>Writes every entry due by this frame: frame entries first, then timed ones.</summary>
     internal void Apply(InputSystem system, int frame, double now)
     {
-        while (nextFrame < byFrame.Count && byFrame[nextFrame].Index <= frame)
+        while (segment < segmentLoads.Count && loadsSeen.TryDequeue(out string? seen))
+        {
+            // Loads the recording did not see (an extra loading screen) are passed over.
+            if (string.Equals(seen, segmentLoads[segment], StringComparison.Ordinal))
+            {
+                segment++;
+                segmentBase = frame - 1;
+            }
+        }
+        // Entries of a segment whose load came sooner than when it was recorded are all due now.
+        while (nextFrame < byFrame.Count && (byFrame[nextFrame].Segment < segment
+            || (byFrame[nextFrame].Segment == segment && byFrame[nextFrame].Index + segmentBase <= frame)))
             Write(system, byFrame[nextFrame++]);
         while (nextTime < byTime.Count && byTime[nextTime].Time <= now + 1e-6)
             Write(system, byTime[nextTime++]);
+    }
+
+    private void ReadDirective(string line, int lineIndex, string source, GameLog log)
+    {
+        var parts = line.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
+        string value = parts.Length > 1 ? parts[1].Trim() : "";
+        switch (parts[0])
+        {
+            case SeedDirective when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed):
+                Seed = seed;
+                break;
+            case SceneDirective when value.Length > 0:
+                StartScene = value;
+                break;
+            case LoadedDirective when value.Length > 0:
+                segmentLoads.Add(value);
+                break;
+            default:
+                log.Error($"Input script {source} line {lineIndex + 1}: '{line}' is not '#!seed N', '#!scene NAME' or '#!loaded NAME'. The line is skipped.");
+                break;
+        }
     }
 
     private static void Write(InputSystem system, Entry e) => system.ControlAt(e.Path).WriteRaw(e.Value);
@@ -114,7 +191,7 @@ public sealed class InputScript
                 return false;
             }
         }
-        entry = new Entry(isFrame, frame, time, parts[1], new Vector4(v[0], v[1], v[2], v[3]), lineIndex);
+        entry = new Entry(isFrame, frame, time, parts[1], new Vector4(v[0], v[1], v[2], v[3]), lineIndex, 0);
         return true;
     }
 
@@ -126,5 +203,5 @@ public sealed class InputScript
         return device;
     }
 
-    private readonly record struct Entry(bool IsFrame, int Index, double Time, string Path, Vector4 Value, int Line);
+    private readonly record struct Entry(bool IsFrame, int Index, double Time, string Path, Vector4 Value, int Line, int Segment);
 }

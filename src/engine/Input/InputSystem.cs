@@ -16,7 +16,10 @@ public sealed partial class InputSystem : IDisposable
     private readonly List<InputControl> buttonControls = [];
     private readonly List<InputActionMap?> enabledMaps = [];
     private InputScript? script;
+    private InputRecorder? recorder;
     private bool scriptLoaded;
+    // Scene loads before the first frame, for the script and the recorder made then.
+    private List<string>? earlyLoads = [];
     private RaylibDevices? real;
     private bool evaluating;
     private bool mapsRemoved;
@@ -24,6 +27,7 @@ public sealed partial class InputSystem : IDisposable
     internal InputSystem(EngineHost host)
     {
         Host = host;
+        host.Scenes.SceneLoaded += (scene, _) => OnSceneLoaded(scene.Name);
     }
 
     internal EngineHost Host { get; }
@@ -126,12 +130,7 @@ public sealed partial class InputSystem : IDisposable
             ApplyCursorToWindow();
         }
         if (!scriptLoaded)
-        {
-            // Loaded at the first frame, so that its log lines reach every sink set up by then.
-            scriptLoaded = true;
-            if (Host.Options.InputScript is { } path)
-                script = InputScript.Load(path, Host.Log);
-        }
+            LoadScriptAndRecorder();
         script?.Apply(this, Host.Time.FrameCount, Now);
         AnyButtonWentDown = false;
         for (int i = 0; i < buttonControls.Count; i++)
@@ -139,18 +138,62 @@ public sealed partial class InputSystem : IDisposable
             if (buttonControls[i].PressLatched)
             {
                 AnyButtonWentDown = true;
-                break;
+                buttonControls[i].WentDownAt = UpdateCount;
             }
         }
         // A click or tap shorter than a frame still counts: pressed in this update, released in the next.
         for (int i = 0; i < buttonControls.Count; i++)
             buttonControls[i].HoldLatchedPress();
+        recorder?.Capture(Host.Time.FrameCount);
         EvaluateActions();
         for (int i = 0; i < buttonControls.Count; i++)
             buttonControls[i].EndLatchedPress();
         for (int i = 0; i < deltaControls.Count; i++)
             deltaControls[i].Fresh = false;
     }
+
+    // Made at the first frame, so that their log lines reach every sink set up by then.
+    private void LoadScriptAndRecorder()
+    {
+        scriptLoaded = true;
+        var options = Host.Options;
+        if (options.InputScript is { } path)
+            script = InputScript.Load(path, Host.Log);
+        if (options.RecordFile is { } record)
+            recorder = InputRecorder.Open(this, record, options.Seed ?? 0, options.Scene, Host.Log);
+        foreach (string name in earlyLoads!)
+        {
+            script?.SceneLoaded(name);
+            recorder?.SceneLoaded(name);
+        }
+        earlyLoads = null;
+    }
+
+    private void OnSceneLoaded(string name)
+    {
+        if (earlyLoads is not null)
+        {
+            earlyLoads.Add(name);
+            return;
+        }
+        script?.SceneLoaded(name);
+        recorder?.SceneLoaded(name);
+    }
+
+    /// <summary>A keyboard key ("f12") went down in this frame's input update, on any keyboard; a tap shorter than a frame counts.</summary>
+    public bool KeyWentDown(string key)
+    {
+        for (int i = 0; i < devices.Count; i++)
+        {
+            if (string.Equals(devices[i].Layout, "Keyboard", StringComparison.OrdinalIgnoreCase) && devices[i].FindTopLevel(key) is { } control && control.WentDownAt == UpdateCount)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The shared virtual device of its kind (what the input script writes), as opposed to a private one.</summary>
+    public bool IsSharedVirtualDevice(InputDevice device)
+        => device.IsVirtual && virtualDevices.TryGetValue(device.Layout, out var shared) && shared == device;
 
     /// <summary>Evaluates every enabled action once (the frame's input update without the devices).</summary>
     internal void EvaluateActions()
@@ -197,6 +240,8 @@ public sealed partial class InputSystem : IDisposable
 
     public void Dispose()
     {
+        recorder?.Dispose();
+        recorder = null;
         real?.Dispose();
         if (IsDisposed)
             return;

@@ -52,3 +52,36 @@ public sealed class SimulatedClock(double frameSeconds = 1.0 / 60.0) : IClock
     {
     }
 }
+
+/// <summary>
+/// Game time in fixed 1/60 s steps while the window keeps real time (--record): every frame is one
+/// step, as in a headless run, so a recorded play replays headless the same. A slow frame slows the
+/// game instead of making a longer step.
+/// </summary>
+public sealed class LockstepClock(double frameSeconds = 1.0 / 60.0) : IClock
+{
+    private readonly Stopwatch stopwatch = Stopwatch.StartNew();
+    private double lastRealStart = double.NegativeInfinity;
+
+    public double Now { get; private set; }
+
+    public void BeginFrame()
+    {
+        // Paced here so the game keeps to real time whatever the frame cap says.
+        double target = lastRealStart + frameSeconds;
+        while (stopwatch.Elapsed.TotalSeconds < target)
+        {
+            double remaining = target - stopwatch.Elapsed.TotalSeconds;
+            if (remaining > 0.002)
+                Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
+            else
+                Thread.SpinWait(64);
+        }
+        lastRealStart = stopwatch.Elapsed.TotalSeconds;
+        Now += frameSeconds;
+    }
+
+    public void WaitForFrame(double frameStart, double targetSeconds)
+    {
+    }
+}

@@ -92,4 +92,33 @@ public sealed class ScriptedInputTests
         h.RunFrames(2);
         Assert.Contains(h.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Input script /nonexistent/input.txt could not be read"));
     }
+
+    [Fact]
+    public void A_recording_restarts_its_frame_count_at_each_scene_load()
+    {
+        using var log = new GameLog();
+        var script = InputScript.Parse("""
+            #!seed 7
+            #!scene Level01
+            #!loaded Level01
+            @5 <Keyboard>/w 1
+            #!loaded Level02
+            @2 <Keyboard>/w 0
+            """, "test", log);
+        Assert.Equal(7, script.Seed);
+        Assert.Equal("Level01", script.StartScene);
+
+        using var headless = new HeadlessHost();
+        var input = headless.Host.Input;
+        var w = input.ControlAt("<Keyboard>/w");
+        script.SceneLoaded("Level01");
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            if (frame == 12)
+                script.SceneLoaded("Level02"); // this load came later than the first segment's entries
+            script.Apply(input, frame, frame / 60.0);
+            float expected = frame >= 5 && frame < 13 ? 1f : 0f; // Level02's @2 is the frame after its load
+            Assert.True(w.ReadFloat() == expected, $"frame {frame}: w is {w.ReadFloat()}, expected {expected}");
+        }
+    }
 }

@@ -143,10 +143,16 @@ public sealed class RaylibRenderer : RendererBase
         if (!open || scene is null || effects is null)
             return;
         HandleFullscreenKeys();
-        if (Rl.IsKeyPressed(KeyboardKey.F3))
+        // Through the input system, which also sees taps shorter than a frame.
+        if (host.Input.KeyWentDown("f3"))
             host.Navigation.ShowDebugView = !host.Navigation.ShowDebugView;
-        if (Rl.IsKeyPressed(KeyboardKey.F2))
+        if (host.Input.KeyWentDown("f2"))
             host.ShowFrameCounter = !host.ShowFrameCounter;
+        if (host.Input.KeyWentDown("f12"))
+        {
+            pictureRequested = true;
+            captureRequested = true;
+        }
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
         bool bloom = Bloom.Active && effects.IsValid;
@@ -183,7 +189,15 @@ public sealed class RaylibRenderer : RendererBase
         OverlayDrawer.Draw(Overlay);
         if (captureRequested || (host.Options.Screenshot is not null && host.Options.Frames == host.Time.FrameCount))
             Capture();
+        pictureNote.Draw(noteOverlay, height, host.Time.RealTime); // after the capture: pictures never show the note
+        OverlayDrawer.Draw(noteOverlay);
+        noteOverlay.Clear();
         Rl.EndDrawing();
+        if (pictureRequested)
+        {
+            pictureRequested = false;
+            SavePicture(host);
+        }
 
         Overlay.PointerPosition = Rl.GetMousePosition();
         Overlay.PointerPressed = Rl.IsMouseButtonPressed(MouseButton.Left);
@@ -214,6 +228,24 @@ public sealed class RaylibRenderer : RendererBase
             CurrentCamera = camera;
             scene!.Draw(this, camera, i, width, height);
         }
+    }
+
+    private bool pictureRequested;
+    private readonly PictureNote pictureNote = new();
+    private readonly DebugOverlay noteOverlay = new();
+
+    // F12: the frame into the player's pictures folder, with a short note on screen.
+    private void SavePicture(EngineHost host)
+    {
+        string folder = Path.Combine(host.Options.PicturesDirectory ?? UserFolders.PicturesDirectory(), "Stickabout");
+        string path = PictureNote.FreeName(folder, DateTime.Now);
+        if (SaveScreenshot(path))
+        {
+            host.Log.Info($"Screenshot saved to {path}.");
+            pictureNote.Show($"Screenshot saved: {path}", host.Time.RealTime);
+        }
+        else
+            pictureNote.Show("The screenshot could not be saved (see the log).", host.Time.RealTime);
     }
 
     private void Capture()

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Stickabout.Engine;
+using Stickabout.Engine.Storage;
+
+namespace Stickabout.Tests.Session;
+
+/// <summary>A play recorded with --record replays headless from the recording alone and ends the same.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "stickabout-replay-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayTests() => Directory.CreateDirectory(root);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // Up the first street of Level01 past its second checkpoint (z = 50), with a jump, a look to the
+    // side and a tap of the pause key (Escape) pressed and let go within one frame.
+    private const string Walk = """
+        @10 <Keyboard>/w 1
+        @120 <Keyboard>/space 1
+        @124 <Keyboard>/space 0
+        @200 <Mouse>/delta 3,0
+        @640 <Keyboard>/w 0
+        @700 <Keyboard>/escape 1
+        @701 <Keyboard>/escape 0
+        @760 <Keyboard>/escape 1
+        @761 <Keyboard>/escape 0
+        """;
+
+    [Fact]
+    public void A_recorded_play_replays_to_the_same_checkpoints_profile_and_report()
+    {
+        string script = Path.Combine(root, "walk.txt");
+        File.WriteAllText(script, Walk);
+        string recording = Path.Combine(root, "recording.txt");
+
+        var first = Play("first", "--scene", SessionContent.FirstLevelScene, "--seed", "4242", "--input", script, "--record", recording);
+        // The replay is given nothing but the recording: the scene and seed come from its header.
+        var replay = Play("replay", "--input", recording);
+
+        string text = File.ReadAllText(recording);
+        Assert.Contains("#!seed 4242", text);
+        Assert.Contains($"#!scene {SessionContent.FirstLevelScene}", text);
+        Assert.Contains($"#!loaded {SessionContent.FirstLevelScene}", text);
+        Assert.True(first.Report["session"]!["checkpointIndex"]!.GetValue<int>() >= 1, "The scripted walk should pass a checkpoint.");
+
+        foreach (string section in new[] { "run", "session", "player", "camera", "crowd", "timers", "screen" })
+            Assert.Equal(first.Report[section]?.ToJsonString(), replay.Report[section]?.ToJsonString());
+        Assert.Equal(first.Profile, replay.Profile);
+    }
+
+    private (JsonNode Report, string Profile) Play(string name, params string[] args)
+    {
+        string data = Path.Combine(root, name);
+        string report = Path.Combine(root, name + ".json");
+        var options = CommandLine.Parse([.. args, "--headless", "--frames", "900", "--data-dir", data, "--config-dir", data, "--report", report]);
+        options.LogToConsole = false;
+        Assert.Equal(0, GameLauncher.Run(options));
+        return (JsonNode.Parse(File.ReadAllText(report))!, ReadProfile(data));
+    }
+
+    // The stored progress, through the game's own reader (the file also holds the time it was written).
+    private static string ReadProfile(string data)
+    {
+        var saved = SessionContent.CreateGameData();
+        using var log = new GameLog();
+        saved.Bind(new DataFiles(data), log);
+        Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "The profile could not be read back."); // an empty data folder plays on profile 1
+        return JsonSerializer.Serialize(saved.gameProgress.levels.Select(l => l.progress), new JsonSerializerOptions { IncludeFields = true });
+    }
+}
