@@ -10,7 +10,7 @@ namespace Stickabout.Tests.Character;
 public sealed class PlaygroundTests
 {
     [Fact]
-    public void TheQuickBootGoesThroughTheLoadingScreenIntoThePlaygroundAsTheFirstLevel()
+    public void TheQuickBootGoesThroughTheLoadingScreenIntoTheFirstCityLevelAndThePlaygroundIsForPractice()
     {
         using var play = new PlaygroundPlay();
         var loaded = new List<string>();
@@ -20,13 +20,14 @@ public sealed class PlaygroundTests
         Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * PlaygroundPlay.FramesPerSecond),
             "no level started: " + PlaygroundPlay.Dump(play.Headless.Log));
 
-        Assert.Equal([SessionContent.QuickBootScene, SessionContent.LoadingScreenScene, PlaygroundPlay.Scene], loaded);
-        Assert.Equal(PlaygroundPlay.Scene, play.InHost(() => GameManager.CurrentScene));
+        Assert.Equal([SessionContent.QuickBootScene, SessionContent.LoadingScreenScene, "Streets"], loaded);
+        Assert.Equal("Streets", play.InHost(() => GameManager.CurrentScene));
         Assert.IsType<CharacterLocomotionController>(play.Player);
-        // The level the boot took is the game data's own first level, and winning it opens Level01.
+        // The playground is a practice level after the city, and winning it opens Level01.
         var levels = play.Data.gameProgress.levels;
-        Assert.Equal([PlaygroundPlay.Scene, SessionContent.FirstLevelScene, SessionContent.SecondLevelScene, "AbilityCourse", "CrowdStreet", "TrafficStreet", "TrafficMall", "AntennaPlaza"], levels.Select(l => l.sceneName));
-        Assert.Same(levels[1], levels[0].NextLevel);
+        var playground = levels.Single(l => l.sceneName == PlaygroundPlay.Scene);
+        Assert.True(playground.IsLevelUnlocked);
+        Assert.Equal(SessionContent.FirstLevelScene, playground.NextLevel?.sceneName);
         // On a first run the only error is the session's note that there is no profile yet.
         Assert.All(play.Headless.Log.Texts(LogLevel.Error), e => Assert.Equal("Save file 0 not exist!", e));
     }

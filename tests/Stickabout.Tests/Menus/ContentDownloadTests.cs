@@ -48,14 +48,14 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
         Assert.Contains(shown, t => t.StartsWith("DOWNLOADING... ", StringComparison.Ordinal) && t.EndsWith('%'));
 
         string cache = Path.Combine(play.Host.Files.PersistentDataPath, ContentCatalog.CacheFolder);
-        foreach (string package in new[] { "menus", "character", "session" })
+        foreach (string package in new[] { "menus", "character", "session", "city" })
         {
             Assert.Contains(package + ".zip", server.Requests);
             Assert.Single(Directory.GetDirectories(cache, package + "-*"));
         }
         Assert.DoesNotContain(play.Headless.Log.Texts(LogLevel.Error), e => e.StartsWith("DOWNLOAD", StringComparison.Ordinal));
 
-        // New game, the map, and the playground from the downloaded character package.
+        // New game, the map, and the first city level from the downloaded city package.
         play.WaitForMenu();
         play.Click("play");
         play.Click("newgame");
@@ -64,7 +64,7 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
         play.Headless.RunFrames(1);
         play.In(() => play.Host.Input.Write("<Keyboard>/enter", 0f));
         Assert.True(play.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 30), "no level: " + play.Errors);
-        Assert.Equal("Playground", play.In(() => GameManager.CurrentScene));
+        Assert.Equal("Streets", play.In(() => GameManager.CurrentScene));
     }
 
     [Fact]

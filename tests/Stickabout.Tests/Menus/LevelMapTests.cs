@@ -7,11 +7,14 @@ namespace Stickabout.Tests.Menus;
 /// <summary>The level-selection map of the real menu scene: stick, keys and boards, the walking hook, loading a level.</summary>
 public sealed class LevelMapTests
 {
-    /// <summary>Boots, starts a new game (profile 1) and waits until the map's overlay shows.</summary>
+    /// <summary>
+    /// Boots, starts a new game (profile 1) and waits until the map's overlay shows. The second city
+    /// level (the mall) is opened first, as if the streets had been won, unless <paramref name="prepare"/> says otherwise.
+    /// </summary>
     private static MenuPlay OnTheMap(Action<GameData>? prepare = null)
     {
         var play = new MenuPlay();
-        prepare?.Invoke(play.Data);
+        (prepare ?? (data => data.gameProgress.levels[1].DefaultUnlocked = true))(play.Data);
         play.Boot();
         play.Click("play");
         play.Click("newgame");
@@ -42,7 +45,7 @@ public sealed class LevelMapTests
     private static Vector3 Stand(MenuPlay play, int level) => play.In(() => play.Find($"stand{level}").Transform.Position);
 
     [Fact]
-    public void New_game_then_the_hook_walks_to_Level01_on_the_mesh_and_confirming_loads_it()
+    public void New_game_then_the_hook_walks_to_the_next_open_level_on_the_mesh_and_confirming_loads_it()
     {
         using var play = OnTheMap();
         Assert.Equal(0, Selected(play));
@@ -54,7 +57,7 @@ public sealed class LevelMapTests
         var animator = play.In(() => play.Find("hookModel").GetComponent<Animator>()!);
         Assert.True(play.In(() => animator.GetBool("Walking")), "the hook walks");
         Assert.Equal("Walk", play.In(() => animator.CurrentStateName));
-        Assert.True(play.Headless.RunUntil(() => Across(HookPosition(play), Stand(play, 1)) < 0.1f, 8 * MenuPlay.FramesPerSecond), "the hook reaches Level01's spot");
+        Assert.True(play.Headless.RunUntil(() => Across(HookPosition(play), Stand(play, 1)) < 0.1f, 8 * MenuPlay.FramesPerSecond), "the hook reaches the mall's spot");
         play.RunSeconds(0.2f);
         Assert.False(play.In(() => animator.GetBool("Walking")));
 
@@ -65,8 +68,8 @@ public sealed class LevelMapTests
         Assert.Equal(1, saved.mainGame.levelSelected);
 
         Tap(play, "<Keyboard>/enter");
-        Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * MenuPlay.FramesPerSecond), "Level01 did not start: " + play.Errors);
-        Assert.Equal(SessionContent.FirstLevelScene, play.In(() => GameManager.CurrentScene));
+        Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * MenuPlay.FramesPerSecond), "the mall did not start: " + play.Errors);
+        Assert.Equal("Mall", play.In(() => GameManager.CurrentScene));
         Assert.Null(play.Host.Scenes.GetSceneByName(SessionContent.MainMenuScene));
         Assert.Null(play.Host.Scenes.GetSceneByName(SessionContent.LoadingScreenScene));
 
@@ -92,7 +95,7 @@ public sealed class LevelMapTests
         Push(play, "<Keyboard>/a");
         Assert.Equal(1, Selected(play));
         play.RunSeconds(0.5f);
-        Push(play, "<Keyboard>/a"); // Level02 is locked
+        Push(play, "<Keyboard>/a"); // the fairground is locked
         Assert.Equal(1, Selected(play));
         var boards = play.In(() => play.Get<BoardsManager>("LevelSelection").Boards);
         var locked = boards[2].boardComponent!;
@@ -113,26 +116,35 @@ public sealed class LevelMapTests
     [Fact]
     public void With_the_last_level_open_a_further_push_stays_on_it()
     {
-        using var play = OnTheMap(data => data.gameProgress.levels[2].DefaultUnlocked = true);
-        for (int i = 0; i < 3; i++)
+        using var play = OnTheMap(data =>
+        {
+            foreach (var level in data.gameProgress.levels)
+                level.DefaultUnlocked = true;
+        });
+        int last = play.Data.gameProgress.levels.Length - 1;
+        for (int i = 0; i < last; i++)
         {
             Push(play, "<Keyboard>/a");
             play.RunSeconds(0.5f);
         }
-        Assert.Equal(3, Selected(play));
+        Assert.Equal(last, Selected(play));
         Push(play, "<Keyboard>/a");
         play.RunSeconds(0.5f);
-        Assert.Equal(3, Selected(play));
-        Assert.Equal(3, play.In(() => play.Get<MapSelector>("LevelSelection").CurrentSelectionLevel));
+        Assert.Equal(last, Selected(play));
+        Assert.Equal(last, play.In(() => play.Get<MapSelector>("LevelSelection").CurrentSelectionLevel));
         Assert.DoesNotContain(play.Headless.Log.Texts(LogLevel.Error), e => e.Contains("Exception", StringComparison.Ordinal));
         Push(play, "<Keyboard>/d"); // right: back down
-        Assert.Equal(2, Selected(play));
+        Assert.Equal(last - 1, Selected(play));
     }
 
     [Fact]
     public void Holding_the_stick_moves_one_level_per_four_tenths_of_a_second()
     {
-        using var play = OnTheMap(data => data.gameProgress.levels[2].DefaultUnlocked = true);
+        using var play = OnTheMap(data =>
+        {
+            data.gameProgress.levels[1].DefaultUnlocked = true;
+            data.gameProgress.levels[2].DefaultUnlocked = true;
+        });
         play.In(() => play.Host.Input.ControlAt("<Gamepad>/leftStick").Write(new Vector2(-1f, 0f)));
         play.Headless.RunFrames(3);
         Assert.Equal(1, Selected(play));
@@ -166,7 +178,7 @@ public sealed class LevelMapTests
         play.RunSeconds(0.3f);
         Assert.False(play.IsShown("MainMenu"));
         Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * MenuPlay.FramesPerSecond), play.Errors);
-        Assert.Equal("Playground", play.In(() => GameManager.CurrentScene));
+        Assert.Equal("Streets", play.In(() => GameManager.CurrentScene));
     }
 
     [Fact]
@@ -193,7 +205,7 @@ public sealed class LevelMapTests
         Assert.Equal(1, Selected(play));
         var pose = play.In(() => play.Find("pose1").Transform.Position);
         play.RunSeconds(3f);
-        Assert.True(Vector3.Distance(play.In(() => camera.Position), pose) < 0.2f, "the camera eased to Level01's pose");
+        Assert.True(Vector3.Distance(play.In(() => camera.Position), pose) < 0.2f, "the camera eased to the mall's pose");
     }
 
     [Fact]

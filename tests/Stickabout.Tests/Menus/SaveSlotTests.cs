@@ -46,7 +46,7 @@ public sealed class SaveSlotTests
         Assert.Equal("save: 3: empty", texts[2]);
         Assert.Equal("save: 5: empty", texts[4]);
         Assert.StartsWith("save - ", texts[1]);
-        Assert.EndsWith(" - level 2", texts[1]); // the open levels in a row from the first: Playground and Level01
+        Assert.EndsWith(" - level 1", texts[1]); // the open levels in a row from the first: the streets (the mall opens when they are won)
         Assert.False(play.Get<Button>("loadplay").Interactable);
         Assert.False(play.Get<Button>("loaddelete").Interactable);
         // Navigation starts on the first existing profile's slot.

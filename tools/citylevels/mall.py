@@ -1,0 +1,100 @@
+from common import *
+
+UP = 4.0  # the upper floor's height
+
+
+def shopfront(id, x, z, tint, awning, side):
+    face = -side
+    return [
+        block(id, [x, 1.6, z], [1.2, 3.2, 6], tint, layer=WALLS, pattern="Windows", pattern_color="#BFE8FF", pattern_scale=[3, 1], pattern_width=0.5),
+        shape(id + "Awning", "Box", [x + face * 1.0, 3.0, z], [1.2, 0.18, 5.6], awning, pattern="Stripes", pattern_color="#FFFFFFCC", pattern_scale=[1, 6], pattern_width=0.5, along_z=True),
+    ]
+
+
+def build():
+    o = session([0, 0, 0], {
+        "sky": {"SkyTop": "#F7A8C8", "SkyHorizon": "#FFE9D6", "SkyBelow": "#FFD9C9", "Clouds": 0.3, "FogStart": 70, "FogEnd": 220},
+        "sun": [55, -35, 0], "sunColor": "#FFE9D0", "intensity": 1.05}, "music_mall.json", timer=(False, 0), max_hooks=8, clear_color="#FFD9E6")
+    o += crowd_manager()
+    o.append(obj("pushLayer", None, name="PushLayer", comps=[{"kind": "PushLayerSetup", "settings": {"PushLayer": 9, "PushLayerName": "PushItem"}}]))
+    # The ground floor and the outer walls.
+    o.append(block("floor", [0, -0.5, 62], [30, 1, 140], "#FFF3E3", pattern="Tiles", pattern_color="#F5DCC499", pattern_scale=[1.5, 1.5], pattern_width=0.06, shadows=False))
+    o.append(block("wallL", [-15.5, 4, 62], [1, 8, 140], "#FFE0EC", layer=WALLS, pattern="Stripes", pattern_color="#FFFFFF50", pattern_scale=[1, 20], pattern_width=0.3, along_z=True))
+    o.append(block("wallR", [15.5, 4, 62], [1, 8, 140], "#E3E0FF", layer=WALLS, pattern="Stripes", pattern_color="#FFFFFF50", pattern_scale=[1, 20], pattern_width=0.3, along_z=True))
+    o.append(block("wallBack", [0, 4, -8.5], [32, 8, 1], "#FFF6C9", layer=WALLS))
+    o.append(block("wallEnd", [0, 4, 132.5], [32, 8, 1], "#FFF6C9", layer=WALLS))
+    tints = ["#FFC2D6", "#C9E7FF", "#FFE38F", "#C6F2D0", "#E7B8FF"]
+    awnings = ["#FF6F91", "#5EA8F5", "#FFB04F", "#40CC73", "#B59CFF"]
+    n = 0
+    for z in (4, 12, 20):
+        for side in (-1, 1):
+            o += shopfront(f"shop{n}", side * 14.4, z, tints[n % 5], awnings[n % 5], side)
+            n += 1
+    for z in (116, 124):
+        for side in (-1, 1):
+            o += shopfront(f"shop{n}", side * 14.4, z, tints[n % 5], awnings[n % 5], side)
+            n += 1
+    # Shoppers on the ground floor and glue spills that slow the hero down.
+    o.append(obj("shoppers", "world", [0, 0, 14], name="Shoppers", comps=[{"kind": "PlaceOnAreaRadius"}]))
+    for i, (x, z) in enumerate([(-6, -4), (6, -2), (-8, 3), (8, 5), (-5, 8), (7, 9), (-9, -1), (9, 1)]):
+        o.append(fluffy(f"shopper{i}", [x, 0, z], (i * 73) % 360, 0.4 + (i % 3) * 0.1, parent="shoppers"))
+    o += glue("glue0", [-2, 0, 9], 3.2)
+    o += glue("glue1", [3, 0, 15], 3.6)
+    o += glue("glue2", [-3.5, 0, 20], 3.0)
+    o.append(block("fountain", [8, 0.5, 24], [3, 1, 3], "#9AD7FF", glow="#06303F"))
+    # The upper floor: a slab from z 32 to 70, the far balcony from z 90 to 112; the atrium between.
+    o.append(block("upper", [0, UP / 2, 51], [30, UP, 38], "#C9B6FF", pattern="Tiles", pattern_color="#B59CFF80", pattern_scale=[10, 13], pattern_width=0.05))
+    o.append(block("balcony", [0, UP / 2, 101], [30, UP, 22], "#B8F0E6", pattern="Tiles", pattern_color="#7FD9B080", pattern_scale=[10, 7], pattern_width=0.05))
+    # The escalator up to the upper floor.
+    o += route("escUp", [[0, 0.02, 24], [0, UP, 32], [0, UP, 33.6]])
+    o.append(obj("escalator", "world", name="Escalator", comps=[{"kind": "EscalatorSpawner", "settings": {"spawnDistance": 0.55, "escalator": {"template": "templates/EscalatorStep.template.json"}, "path": {"ref": "escUp"}}}]))
+    for side in (-1, 1):
+        o.append(shape(f"escRail{side}", "Box", [side * 0.95, 2.4, 28.2], [0.16, 0.3, 9.4], "#FFB3C7", rot=[-26.6, 0, 0]))
+        o.append(block(f"escSide{side}", [side * 1.2, 1.6, 28], [0.3, 1.2, 9], "#FFE0EC", layer=WALLS, rot=[-26.6, 0, 0]))
+    # The floors of the building: what hangs over the floor the hero is on shows, the other hides.
+    o.append(obj("floors", "world", name="BuildingFloors", comps=[{"kind": "BuildingGroupManagement", "settings": {"tolerance": 1.5, "floors": [
+        {"heightMarker": {"ref": "floor0Marker"}, "floorGroup": {"ref": "floor0Deco"}},
+        {"heightMarker": {"ref": "floor1Marker"}, "floorGroup": {"ref": "floor1Deco"}}]}}]))
+    o.append(obj("floor0Marker", "floors", [0, 0, 0]))
+    o.append(obj("floor1Marker", "floors", [0, UP, 0]))
+    o.append(obj("floor0Deco", "floors", name="GroundFloorDeco"))
+    o.append(obj("floor1Deco", "floors", name="UpperFloorDeco", active=False))
+    for i, z in enumerate(range(0, 28, 6)):
+        o.append(shape(f"bunting{i}", "Box", [0, 5.5, z], [28, 0.5, 0.06], ["#FF8FAB", "#FFE38F", "#9AD7FF", "#B8F0E6", "#E7B8FF"][i % 5], "floor0Deco", pattern="Stripes", pattern_color="#FFFFFF99", pattern_scale=[14, 1], pattern_width=0.5, shadows=False))
+    for i, z in enumerate(range(38, 70, 8)):
+        o += balloon(f"upBalloon{i}", [(-1) ** i * 7, UP + 4.5, z], ["#FF8FAB", "#9AD7FF", "#FFE38F", "#C6F2D0"][i % 4], 0.4 + i * 0.1, parent="floor1Deco")
+    o.append(shape("sign1", "Box", [0, UP + 5.5, 66], [8, 1.2, 0.2], "#FF6F91", "floor1Deco", glow="#400018", pattern="Dots", pattern_color="#FFFFFFAA", pattern_scale=[8, 1], pattern_width=0.4))
+    for i, (pos, size) in enumerate([([0, 1, 21], [14, 2, 2]), ([0, UP + 1, 36], [14, 2, 2]), ([0, UP + 1, 94], [14, 2, 2]), ([0, 1, 118], [14, 2, 2])]):
+        o += on_enter(f"floorCheck{i}", pos, size, [listener("floors", "BuildingGroupManagement", "Check")], name="FloorCheck")
+    # Upper floor: a crate in a narrow aisle of shelves; push it through to get by.
+    for side in (-1, 1):
+        o.append(block(f"shelf{side}", [side * 8.0, UP + 1.2, 49], [14, 2.4, 8], "#FFE38F", layer=WALLS, pattern="Stripes", pattern_color="#FFB04F80", pattern_scale=[1, 4], pattern_width=0.3))
+    o += push_crate("crate", [0, UP, 46.5], 7)
+    # Atrium: the shuttle platform crosses over a jelly fountain (falling in costs a life).
+    o += route("shuttle", [[0, UP - 0.2, 71.8], [0, UP - 0.2, 88.2]])
+    o.append(obj("platform", "world", [0, UP - 0.2, 71.8], name="Platform", comps=[
+        {"kind": "BoxCollider", "settings": {"Size": [3, 0.4, 3]}},
+        {"kind": "MovingPlataform", "settings": {"WaypointPath": {"ref": "shuttlePath"}, "OnEndPath": "ReversePath", "Speed": 2.2}}]))
+    o.append(shape("platformTop", "Box", [0, 0, 0], [3, 0.4, 3], "#A8E6CF", "platform", pattern="Dots", pattern_color="#FFFFFF80", pattern_scale=[3, 3], pattern_width=0.4))
+    o.append(shape("platformRim", "Cylinder", [0, -0.05, 0], [3.3, 0.3, 3.3], "#FFFFFF", "platform", shadows=False))
+    o.append(trigger("jelly", [0, 0.5, 80], [30, 1, 19.6], [{"kind": "LoseLevelTrigger"}], name="JellyFountain"))
+    o.append(shape("jellyLook", "Box", [0, 0.05, 80], [30, 0.1, 19.6], "#7FE3FF", glow="#0A3A4A", pattern="Dots", pattern_color="#FFFFFF70", pattern_scale=[8, 5], pattern_width=0.3, shadows=False))
+    # From the balcony a ramp leads down to the exit hall.
+    o.append(block("ramp", [0, UP / 2, 117.2], [6, 0.4, 11.4], "#FFD1DC", rot=[20.6, 0, 0], pattern="Stripes", pattern_color="#FFFFFF60", pattern_scale=[1, 8], pattern_width=0.3))
+    o.append(obj("exitShoppers", "world", [0, 0, 122], comps=[{"kind": "PlaceOnAreaRadius"}]))
+    for i, (x, z) in enumerate([(-6, -2), (6, 1), (-8, 4), (8, -3), (-4, 6), (5, 6)]):
+        o.append(fluffy(f"exitShopper{i}", [x, 0, z], (i * 61) % 360, 0.5, parent="exitShoppers"))
+    o += mission([
+        ([0, 0, 0], 0, []),
+        ([0, UP, 38], 0, []),
+        ([0, UP, 62], 0, []),
+        ([0, UP, 96], 0, []),
+        ([0, 0, 127], 0, []),
+    ])
+    o.append(fall_zone([0, -20, 62]))
+    write("Mall", """
+The second city level, the shopping mall: a hall along +Z between shop fronts. Glue spills slow the hero
+on the ground floor (z 9-20); the escalator (z 24-33.6) climbs 4 m to the upper floor, where the building
+shows only the floor the hero is on; a crate blocks the aisle between shelves (push it, z 46.5); the
+shuttle platform crosses the atrium over a jelly fountain that costs a life (z 70-90); a ramp leads down
+from the balcony to the exit (goal z 127). The clock counts up; lives. Written by tools/citylevels.""", o)
