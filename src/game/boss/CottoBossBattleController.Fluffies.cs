@@ -87,7 +87,9 @@ public sealed partial class CottoBossBattleController
                 if (ZombifyFluffies && copy.GetComponent<FluffyPeople>() is { } fluffy)
                 {
                     fluffy.CurrentState = FluffyPeople.FPBehaviour.ZombieBehaviour;
-                    SummonedHunters.KeepAlwaysActive(copy);
+                    // Summoned hunters are never culled.
+                    if (copy.GetComponent<CharacterOptimizer>() is { } optimizer)
+                        optimizer.forceAlwaysActive = true;
                 }
             }
         }

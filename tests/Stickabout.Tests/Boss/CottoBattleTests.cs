@@ -38,6 +38,8 @@ public sealed class CottoBattleTests
         // Two spots, three each, one every 0.05 s.
         Assert.True(stage.RunUntil(() => stage.Fluffies.Count == 6, 0.5f), $"{stage.Fluffies.Count} fluffies after the first summon");
         Assert.All(stage.Fluffies, f => Assert.Equal(FluffyPeople.FPBehaviour.ZombieBehaviour, f.CurrentState));
+        // Summoned hunters are never culled.
+        Assert.All(stage.Fluffies, f => Assert.True(f.GetComponent<CharacterOptimizer>()!.forceAlwaysActive));
         Assert.All(stage.Fluffies, f =>
         {
             var p = stage.InHost(() => f.Transform.Position);
