@@ -117,6 +117,7 @@ def session(spawn, sky, music, timer=None, max_hooks=8, disc_hud=False, clear_co
         obj("world", None, name="World"),
     ]
     if timer:
+        # (count down, seconds): a count-down ends the play at zero; a count-up clock stops at its seconds
         count_down, seconds = timer
         t = {"TimerTitle": "Level Time", "CountDownTimer": count_down, "SecondsToCount": seconds, "PausedTimer": False}
         if count_down:

@@ -14,7 +14,7 @@ def shopfront(id, x, z, tint, awning, side):
 def build():
     o = session([0, 0, 0], {
         "sky": {"SkyTop": "#F7A8C8", "SkyHorizon": "#FFE9D6", "SkyBelow": "#FFD9C9", "Clouds": 0.3, "FogStart": 70, "FogEnd": 220},
-        "sun": [55, -35, 0], "sunColor": "#FFE9D0", "intensity": 1.05}, "music_mall.json", timer=(False, 0), max_hooks=8, clear_color="#FFD9E6")
+        "sun": [55, -35, 0], "sunColor": "#FFE9D0", "intensity": 1.05}, "music_mall.json", timer=(False, 3599), max_hooks=8, clear_color="#FFD9E6")
     o += crowd_manager()
     o.append(obj("pushLayer", None, name="PushLayer", comps=[{"kind": "PushLayerSetup", "settings": {"PushLayer": 9, "PushLayerName": "PushItem"}}]))
     # The ground floor and the outer walls.
