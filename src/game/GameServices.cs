@@ -20,10 +20,13 @@ public static class GameServices
         services.Register(new PrimitiveMeshes());
         services.Register(new FluffyCrowd(host));
         services.Register(new CrowdLookKit());
+        services.Register(new FrameRateControl(host));
+        host.World.AddSystem(new CullingSystem());
         host.World.AddSystem(new CrowdSystem());
         host.World.AddSystem(new CrowdBodySystem());
         host.World.AddSystem(new TrafficSystem());
         services.Register(new GameLanguage(host));
+        services.Register(new AdsState(host));
         services.Register(new TutorialState());
         GameReport.Register(host);
         return host;

@@ -5,12 +5,15 @@ public enum LogLevel
     Log,
     Warning,
     Error,
+
+    /// <summary>Chatty detail for tracing a problem: kept by captures, left out of the console and log files.</summary>
+    Debug,
 }
 
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
-/// The platform log with its three levels. Texts are kept exactly as given; sinks decide how to show
+/// The platform log with its three levels, and a debug level below them. Texts are kept exactly as given; sinks decide how to show
 /// them. Tests attach a <see cref="LogCapture"/> to assert exact texts.
 /// </summary>
 public sealed class GameLog : IDisposable
@@ -34,6 +37,9 @@ public sealed class GameLog : IDisposable
     public void Info(string text) => Write(LogLevel.Log, text);
 
     public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    /// <summary>A line for tracing, not for players' logs: text sinks skip it unless they show debug lines.</summary>
+    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
@@ -67,6 +73,9 @@ public sealed class TextLogSink(TextWriter writer) : ILogSink, IDisposable
 {
     private readonly bool ownsWriter = writer != Console.Error;
 
+    /// <summary>Writes debug lines too ("[debug] text"); off by default.</summary>
+    public bool ShowDebug { get; init; }
+
     public static TextLogSink ToFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -75,10 +84,13 @@ public sealed class TextLogSink(TextWriter writer) : ILogSink, IDisposable
 
     public void Write(LogEntry entry)
     {
+        if (entry.Level == LogLevel.Debug && !ShowDebug)
+            return;
         string level = entry.Level switch
         {
             LogLevel.Warning => "[warning] ",
             LogLevel.Error => "[error] ",
+            LogLevel.Debug => "[debug] ",
             _ => "[log] ",
         };
         writer.WriteLine(level + entry.Text);

@@ -34,6 +34,9 @@ public static class CommandLine
           --navmesh           draw the level's navigation mesh (F3 toggles it in the window)
           --fps               show the frame counter (F2 toggles it in the window)
           --uncapped          no frame-rate cap and no vsync, for measuring headroom
+          --ads OUTCOME       what the local stand-in ad SDK does (no ad network is ever contacted):
+                              loaded (default: adverts wait for "Close" or "Watch"), unloaded,
+                              failed, expired, closed, finished, init-error
           --help              show this help
         """;
 
@@ -101,6 +104,12 @@ public static class CommandLine
                     break;
                 case "--uncapped":
                     options.Uncapped = true;
+                    break;
+                case "--ads":
+                    string outcome = Value(args, ref i);
+                    if (!Ads.LocalAdOutcomes.TryParse(outcome, out var adsOutcome))
+                        throw new CommandLineException($"--ads needs one of loaded, unloaded, failed, expired, closed, finished, init-error, not '{outcome}'.");
+                    options.AdsOutcome = adsOutcome;
                     break;
                 case "--catalog":
                     string url = Value(args, ref i);

@@ -48,6 +48,7 @@ public sealed class EngineHost : IDisposable
             options.ConfigDirectory is { } configDirectory ? Path.Combine(configDirectory, "settings.json") : SettingsStore.DefaultFilePath(),
             Log);
         Platform = new PlatformServices(Log, () => quitRequested = true);
+        Ads = new Ads.LocalAdSdk(Log) { Outcome = options.AdsOutcome };
         Assets = new AssetDatabase();
         World = new World(this);
         Report = new RunReport(this);
@@ -86,6 +87,9 @@ public sealed class EngineHost : IDisposable
     public SettingsStore Settings { get; }
     public DataFiles Files { get; }
     public PlatformServices Platform { get; }
+
+    /// <summary>The advert SDK: the local stand-in unless something else is plugged in before the first scene.</summary>
+    public Ads.IAdSdk Ads { get; set; }
     public AssetDatabase Assets { get; }
     public World World { get; }
     public SceneManager Scenes { get; }
@@ -107,6 +111,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>The on-screen frame counter (--fps; F2 toggles it in the window).</summary>
     public bool ShowFrameCounter { get; set; }
+
+    /// <summary>Set while the game shows the frame counter with its own label: the overlay's counter steps aside.</summary>
+    public bool GameDrawsFrameCounter { get; set; }
 
     private readonly Diagnostics.FrameCounterText frameCounter = new();
 
@@ -203,7 +210,7 @@ public sealed class EngineHost : IDisposable
 
         Audio.Update();
         Navigation.DrawDebugView(Renderer.Debug);
-        if (ShowFrameCounter)
+        if (ShowFrameCounter && !GameDrawsFrameCounter)
             frameCounter.Draw(Renderer.Overlay, Renderer.ScreenHeight, FrameTimings, Time.UnscaledTime);
         FrameTimings.BeginDrawing();
         Renderer.Render(this);

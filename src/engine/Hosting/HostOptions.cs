@@ -33,6 +33,8 @@ public sealed class HostOptions
 
     /// <summary>Starts with the on-screen frame counter shown (--fps).</summary>
     public bool ShowFps { get; set; }
+    /// <summary>What the local stand-in ad SDK does with the adverts asked for (--ads).</summary>
+    public Ads.LocalAdOutcome AdsOutcome { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
 

@@ -141,6 +141,9 @@ public sealed partial class FluffyPeople : Component, IHookedFluffy, IFluffyPers
 
     public void DisableMovement() => blockMovement = true;
 
+    /// <summary>The animator went back to its defaults (the culling's rebind): every value is written again next step.</summary>
+    public void AnimatorRebound() => shown.Reset();
+
     public void EnableMovement() => blockMovement = false;
 
     public void MakeThisHookableInSeconds(float Seconds)

@@ -11,10 +11,11 @@ public sealed class GameOverMessage : Component
 
     protected override void OnEnable()
     {
+        var ads = AdsManager.CreateInstance();
         bool lostAll = gameManager is { LostedAllLifes: true };
         SimpleRestartMessage?.SetActive(!lostAll);
         RestartAllMessage?.SetActive(lostAll);
-        bool adReady = lostAll && FindFirst<IRewardedAds>() is { IsRewardedLoaded: true };
+        bool adReady = lostAll && ads.IsRewardedLoaded;
         AdsLoseAllScreen?.SetActive(adReady);
         NormalGameOverScreen?.SetActive(!adReady);
     }

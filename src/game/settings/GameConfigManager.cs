@@ -133,7 +133,8 @@ public class GameConfigManager : Component, ISettingsScreen
             checks.applyPostProcessSettings = false;
         }
 
-        Time.TargetFrameRate = 60;
+        // A scene's LimitFPS keeps its cap over this one (FrameRateControl).
+        CurrentHost.Services.Get<FrameRateControl>().Configure(FrameRateControl.ConfiguredFrameRate);
 
         if (checks.applyQualitySettings)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stickabout.Engine.Ads;
 
 namespace Stickabout.Tests.Session;
 
@@ -56,6 +57,7 @@ public class GameOverAndRestartTests
     public void Game_over_with_the_last_life_restarts_from_the_beginning_and_raises_restart_twice()
     {
         using var play = new LevelPlay().Boot();
+        ((LocalAdSdk)play.Host.Ads).Outcome = LocalAdOutcome.Unloaded;
         play.MovePlayerTo(LevelPlay.CheckPoint(1));
         play.MovePlayerTo(LevelPlay.CheckPoint(2));
         var session = play.Session;
@@ -113,12 +115,11 @@ public class GameOverAndRestartTests
     }
 
     [Fact]
-    public void With_a_rewarded_ad_ready_losing_all_lives_shows_the_ad_screen()
+    public void With_a_rewarded_ad_loaded_losing_all_lives_shows_the_ad_screen()
     {
         using var play = new LevelPlay().Boot();
         play.InHost(() =>
         {
-            play.Session.SceneObject.AddComponent<RewardedAdReady>();
             play.Session.AddPlayerLifes(-2);
             play.Session.GameOver();
             return 0;
@@ -149,10 +150,5 @@ public class GameOverAndRestartTests
         Assert.Equal(0, wins);
         Assert.Equal(3, play.SavedRecord().currentLifesAmount);
         Assert.False(play.SavedRecord().isLevelCompleted);
-    }
-
-    private sealed class RewardedAdReady : Stickabout.Engine.Component, IRewardedAds
-    {
-        public bool IsRewardedLoaded => true;
     }
 }

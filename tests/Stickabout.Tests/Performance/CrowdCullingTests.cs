@@ -1,0 +1,136 @@
+using System.Numerics;
+using Stickabout.Engine;
+using Stickabout.Engine.Rendering;
+using Stickabout.Tests.Crowd;
+
+namespace Stickabout.Tests.Performance;
+
+/// <summary>The crowd's culling through the real frame loop: what no camera sees stops walking, what the player leaves behind switches down.</summary>
+public sealed class CrowdCullingTests
+{
+    // A camera over the origin looking along +Z, and a plain object tagged "Player" the distances are measured from.
+    private static (CrowdStage Stage, SceneObject Camera, SceneObject Player) Street()
+    {
+        SceneObject camera = null!, player = null!;
+        var stage = new CrowdStage(scene =>
+        {
+            camera = scene.CreateObject("Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.Transform.Position = new Vector3(0, 3, 0);
+            camera.AddComponent<Camera>().FieldOfView = 60f;
+            player = scene.CreateObject("Player");
+            player.Tag = "Player";
+        });
+        return (stage, camera, player);
+    }
+
+    private static CharacterOptimizer Optimizer(FluffyPeople fluffy) => fluffy.GetComponent<CharacterOptimizer>()!;
+
+    [Fact]
+    public void AnUnseenFluffyStopsWalkingWhileAForcedOneKeepsGoingAndWalksAgainOnceSeen()
+    {
+        var (stage, camera, _) = Street();
+        using var _stage = stage;
+        var unseen = stage.Spawn(new Vector3(-2, 0, -10));
+        var forced = stage.Spawn(new Vector3(2, 0, -10));
+        var seen = stage.Spawn(new Vector3(0, 0, 12));
+        Optimizer(forced).forceAlwaysActive = true;
+        stage.Run(0.5f);
+
+        var unseenAt = stage.InHost(() => unseen.Transform.Position);
+        var forcedAt = stage.InHost(() => forced.Transform.Position);
+        var seenAt = stage.InHost(() => seen.Transform.Position);
+        stage.Run(1f);
+        Assert.False(unseen.updateControls);
+        Assert.Equal(unseenAt, stage.InHost(() => unseen.Transform.Position));
+        Assert.True(Vector3.Distance(forcedAt, stage.InHost(() => forced.Transform.Position)) > 0.5f, "The forced fluffy stopped.");
+        Assert.True(Vector3.Distance(seenAt, stage.InHost(() => seen.Transform.Position)) > 0.5f, "The fluffy in view stopped.");
+        Assert.Null(Optimizer(unseen).ActiveRenderer);
+
+        // The camera turns round: at its next check the fluffy behind is seen and walks again.
+        stage.InHost(() => camera.Transform.Rotation = Rotation.Euler(0, 180, 0));
+        Assert.True(stage.RunUntil(() => unseen.updateControls, 1f), "The fluffy never noticed it was seen.");
+        stage.Run(1f);
+        Assert.True(Vector3.Distance(unseenAt, stage.InHost(() => unseen.Transform.Position)) > 0.5f, "The fluffy in view did not walk again.");
+    }
+
+    [Fact]
+    public void TheAnimatorSwitchesOffFarFromThePlayerAndStartsFromItsDefaultStateWhenItComesBack()
+    {
+        var (stage, _, player) = Street();
+        using var _stage = stage;
+        var fluffy = stage.Spawn(new Vector3(0, 0, 10));
+        stage.Run(1f);
+        var anim = stage.InHost(() => fluffy.Animator!);
+        Assert.StartsWith("Walk", stage.InHost(() => anim.CurrentStateName));
+
+        stage.InHost(() => player.Transform.Position = new Vector3(0, 0, 70));
+        Assert.True(stage.RunUntil(() => !anim.Enabled, 1f), "The animator stayed on 60 m from the player.");
+        Assert.StartsWith("Walk", stage.InHost(() => anim.CurrentStateName));
+
+        stage.InHost(() => player.Transform.Position = Vector3.Zero);
+        Assert.True(stage.RunUntil(() => anim.Enabled, 1f), "The animator stayed off near the player.");
+        Assert.Equal("Idle", stage.InHost(() => anim.CurrentStateName));
+        // The walker writes its values again: the rebind put them back to their defaults.
+        stage.Run(0.5f);
+        Assert.True(stage.InHost(() => anim.GetBool("Moving")));
+        Assert.Equal(fluffy.LocomotionID, stage.InHost(() => (int)anim.GetFloat("LocomotionID")));
+        Assert.StartsWith("Walk", stage.InHost(() => anim.CurrentStateName));
+    }
+
+    // The animator goes off at 50 m from the player, the model at 100 m; exactly at a distance counts as far.
+    [Theory]
+    [InlineData(49.5f, true, true)]
+    [InlineData(50f, false, true)]
+    [InlineData(99.5f, false, true)]
+    [InlineData(100f, false, false)]
+    public void ThePlayersDistanceSwitchesTheAnimatorAndTheModel(float distance, bool animatorOn, bool modelOn)
+    {
+        var (stage, _, player) = Street();
+        using var _stage = stage;
+        var fluffy = stage.Spawn(new Vector3(0, 0, 5));
+        stage.Run(0.05f);
+        stage.InHost(() =>
+        {
+            fluffy.blockMovement = true;
+            fluffy.Transform.Position = new Vector3(0, 0, 5);
+            player.Transform.Position = new Vector3(0, 0, 5 + distance);
+        });
+        stage.Run(1f);
+        var model = stage.InHost(() => fluffy.Transform.Find("Model")!.SceneObject);
+        Assert.Equal(animatorOn, fluffy.Animator!.Enabled);
+        Assert.Equal(modelOn, model.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCrowdOutsideTheCamerasConeIsSwitchedOffExceptCarriedAndDestroyedOnesAreLeftAlone()
+    {
+        DisableFluffieComponentsByDistance cull = null!;
+        var (stage, _, _) = Street();
+        using var _stage = stage;
+        var ahead = stage.Spawn(new Vector3(0, 0, 10));
+        var aside = stage.Spawn(new Vector3(10, 0, 1));
+        var far = stage.Spawn(new Vector3(0, 0, 40));
+        var behind = stage.Spawn(new Vector3(0, 0, -8));
+        var carried = stage.Spawn(new Vector3(2, 0, -8));
+        var doomed = stage.Spawn(new Vector3(-2, 0, 8));
+        stage.InHost(() => carried.Hooked = true);
+        stage.Run(0.1f);
+        stage.InHost(() => cull = stage.Host.World.CreateObject("Culling").AddComponent<DisableFluffieComponentsByDistance>());
+        stage.Run(0.1f);
+        Assert.Equal(6, cull.Managed.Length);
+
+        stage.InHost(() => doomed.Kill());
+        stage.Run(0.5f);
+        Assert.True(ahead.Enabled);
+        Assert.False(aside.Enabled);
+        Assert.False(far.Enabled);
+        Assert.False(behind.Enabled);
+        Assert.True(carried.Enabled, "A carried fluffy behind the camera lost its walker.");
+        Assert.Empty(stage.Headless.Log.Texts(LogLevel.Error));
+
+        // Let go behind the camera, it is switched off once it stops being carried or flying.
+        stage.InHost(() => carried.Hooked = false);
+        Assert.True(stage.RunUntil(() => !carried.Enabled, 1f));
+    }
+}
