@@ -17,6 +17,7 @@ public sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        Notices = FindNotices(type);
         Settings = FindSettings(type);
     }
 
@@ -24,6 +25,9 @@ public sealed class ComponentTypeInfo
     public bool HasUpdate { get; }
     public bool HasFixedUpdate { get; }
     public bool HasLateUpdate { get; }
+
+    /// <summary>The contact and trigger notices it handles, one bit per kind (bit n = Physics.NoticeKind n).</summary>
+    internal int Notices { get; }
 
     /// <summary>Settings in declaration order, base classes first.</summary>
     public IReadOnlyList<SettingMember> Settings { get; }
@@ -78,9 +82,32 @@ public sealed class ComponentTypeInfo
         return f.IsPublic || f.IsDefined(typeof(SerializedAttribute), false);
     }
 
-    private static bool Overrides(Type type, string method)
+    private static int FindNotices(Type type)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        // In NoticeKind order.
+        (string Name, Type Argument)[] handlers =
+        [
+            (nameof(Component.OnCollisionEnter), typeof(Physics.Collision)),
+            (nameof(Component.OnCollisionStay), typeof(Physics.Collision)),
+            (nameof(Component.OnCollisionExit), typeof(Physics.Collision)),
+            (nameof(Component.OnTriggerEnter), typeof(Physics.Collider)),
+            (nameof(Component.OnTriggerStay), typeof(Physics.Collider)),
+            (nameof(Component.OnTriggerExit), typeof(Physics.Collider)),
+        ];
+        int mask = 0;
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            if (Overrides(type, handlers[i].Name, [handlers[i].Argument]))
+                mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string method) => Overrides(type, method, Type.EmptyTypes);
+
+    private static bool Overrides(Type type, string method, Type[] arguments)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, arguments);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

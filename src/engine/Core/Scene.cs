@@ -55,7 +55,9 @@ public sealed class Scene
             obj.Transform.SetParent(null);
         obj.Scene?.RemoveRootInternal(obj);
         obj.SetSceneRecursive(this);
-        AddRootInternal(obj);
+        // Not among the roots now, so no search: a scene built from many roots stays linear.
+        roots.Add(obj);
+        World.TouchHierarchy();
         if (IsLive)
             World.RefreshActivation(obj);
     }

@@ -10,6 +10,7 @@ public sealed class SceneObject
     public const string DefaultTag = "Untagged";
     private static int nextId;
     private readonly List<Component> components = [];
+    private int noticeMask = -1;
     private int layer;
 
     public SceneObject(string name = "Object")
@@ -71,6 +72,22 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The contact and trigger notices some component here handles (see ComponentTypeInfo.Notices); physics skips the rest.</summary>
+    internal int NoticeMask
+    {
+        get
+        {
+            if (noticeMask < 0)
+            {
+                int mask = 0;
+                foreach (var c in components)
+                    mask |= ComponentTypeInfo.Of(c.GetType()).Notices;
+                noticeMask = mask;
+            }
+            return noticeMask;
+        }
+    }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)
@@ -97,6 +114,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
         components.Add(component);
+        noticeMask = -1;
         Scene?.World.TouchHierarchy();
         World?.OnComponentAdded(component);
         return component;
@@ -105,7 +123,10 @@ public sealed class SceneObject
     internal void RemoveComponentInternal(Component component)
     {
         if (components.Remove(component))
+        {
+            noticeMask = -1;
             Scene?.World.TouchHierarchy();
+        }
     }
 
     public T? GetComponent<T>()

@@ -19,11 +19,14 @@ public static class CommandLine
           --scene NAME        start in the named scene instead of the boot scene
           --frames N          quit after N frames with exit code 0
           --screenshot FILE   write a PNG of the last frame before --frames ends the run
-          --input FILE        replay a scripted input timeline or a recording (see docs/input.md);
-                              a recording's seed and starting scene are used unless given here
+          --input FILE        replay a scripted input timeline (keys, buttons, sticks and touches 0-9,
+                              each touch with its position and press) or a recording (see
+                              docs/input.md); a recording's seed and starting scene are used unless
+                              given here
           --record FILE       record the player's input (keys, mouse, gamepad, touch) as an input
                               script with the seed and starting scene; the window then runs game
                               time in steps of 1/60 s, so the recording replays headless the same
+          --touch             show the on-screen touch controls (the mouse stands in for a finger)
           --seed N            seed the random numbers
           --data-dir DIR      persistent data directory (default: $XDG_DATA_HOME/Stickabout)
           --config-dir DIR    settings directory (default: $XDG_CONFIG_HOME/Stickabout)
@@ -101,6 +104,9 @@ public static class CommandLine
                     break;
                 case "--fps":
                     options.ShowFps = true;
+                    break;
+                case "--touch":
+                    options.TouchControls = true;
                     break;
                 case "--uncapped":
                     options.Uncapped = true;

@@ -31,6 +31,9 @@ public sealed class HostOptions
     /// <summary>No frame cap and no vsync, so the frame times show the headroom (--uncapped).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Shows the game's on-screen touch controls whatever the device (--touch).</summary>
+    public bool TouchControls { get; set; }
+
     /// <summary>Starts with the on-screen frame counter shown (--fps).</summary>
     public bool ShowFps { get; set; }
     /// <summary>What the local stand-in ad SDK does with the adverts asked for (--ads).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Stickabout.Engine.Input;
@@ -12,6 +13,7 @@ public sealed partial class InputSystem : IDisposable
 {
     private readonly List<InputDevice> devices = [];
     private readonly Dictionary<string, InputDevice> virtualDevices = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, InputDevice> onScreenDevices = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<InputControl> deltaControls = [];
     private readonly List<InputControl> buttonControls = [];
     private readonly List<InputActionMap?> enabledMaps = [];
@@ -67,6 +69,31 @@ public sealed partial class InputSystem : IDisposable
         return device;
     }
 
+    /// <summary>
+    /// The virtual device of a kind that on-screen controls write into, made on first use. It is apart
+    /// from the shared one of <see cref="GetVirtualDevice"/> (the input script's and code's), so an
+    /// on-screen stick at rest does not wipe a scripted stick, and the strongest of the two wins.
+    /// </summary>
+    public InputDevice GetOnScreenDevice(string layout)
+    {
+        if (!onScreenDevices.TryGetValue(layout, out var device) || !device.Connected)
+        {
+            device = AddVirtualDevice(layout, "OnScreen" + DeviceLayouts.Canonical(layout));
+            onScreenDevices[device.Layout] = device;
+        }
+        return device;
+    }
+
+    /// <summary>The control of the on-screen device a path such as "&lt;Gamepad&gt;/buttonSouth" names; false when it names no control of a known device.</summary>
+    public bool TryGetOnScreenControl(string path, [NotNullWhen(true)] out InputControl? control)
+    {
+        control = null;
+        if (!ControlPath.TryParse(path, out var p, out _) || !p.IsConcrete || !DeviceLayouts.IsKnown(p.Layout!))
+            return false;
+        control = GetOnScreenDevice(p.Layout!).FindControl(p.ControlName);
+        return control is not null;
+    }
+
     /// <summary>Writes a value into a control of the shared virtual device, by a full path such as "&lt;Gamepad&gt;/leftStick".</summary>
     public void Write(string path, float value) => ControlAt(path).Write(value);
 
@@ -110,6 +137,9 @@ public sealed partial class InputSystem : IDisposable
         DeviceVersion++;
         DeviceChanged?.Invoke(device, true);
     }
+
+    /// <summary>A real touchscreen reported a touch during this run (a phone or tablet, not the desktop's mouse).</summary>
+    public bool TouchscreenTouched { get; internal set; }
 
     /// <summary>Some key, mouse button, gamepad or joystick button went down since the last frame (a short tap too).</summary>
     public bool AnyButtonWentDown { get; private set; }

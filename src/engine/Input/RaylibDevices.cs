@@ -134,6 +134,8 @@ internal sealed class RaylibDevices : IDisposable
     private void PollTouches(float height)
     {
         int count = Raylib.GetTouchPointCount();
+        if (count > 0)
+            system.TouchscreenTouched = true;
         for (int i = 0; i < DeviceLayouts.TouchCount; i++)
         {
             var (position, press) = touches[i];

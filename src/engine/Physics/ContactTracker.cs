@@ -13,38 +13,70 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
     private readonly Dictionary<long, ContactPair> pairs = [];
     private readonly Stack<ContactPair> pool = new();
     private readonly List<ContactPair> released = [];
+    private ContactPair?[] bySlot = [];
 
     public void Update(int step)
     {
         ReturnReleased();
-        var byShape = physics.CollidersByShape;
-        foreach (ref var data in physics.Solver.RawData.Contacts)
+        var contacts = physics.Solver.RawData.Contacts;
+        if (bySlot.Length < contacts.Length)
+            Array.Resize(ref bySlot, Math.Max(contacts.Length, bySlot.Length * 2));
+        for (int i = 0; i < contacts.Length; i++)
         {
+            ref var data = ref contacts[i];
             if ((data.UsageMask & ContactData.MaskContactAll) == 0)
                 continue;
-            if (!byShape.TryGetValue(data.Key.Key1, out var first) || !byShape.TryGetValue(data.Key.Key2, out var second))
-                continue;
-            long key = PairState.Key(first, second);
-            bool entered = !pairs.TryGetValue(key, out var pair);
-            if (entered)
+            // A contact mostly keeps its place in the solver's list from step to step, so the pair
+            // found there last step is checked first; the lookups run only for new or moved contacts.
+            var pair = bySlot[i];
+            bool entered = false;
+            if (pair is null || !pair.Alive || pair.ShapeKey1 != data.Key.Key1 || pair.ShapeKey2 != data.Key.Key2)
             {
-                pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
-                pair.A = first;
-                pair.B = second;
-                pair.Alive = true;
-                pairs.Add(key, pair);
+                pair = Find(ref data, out entered);
+                if (pair is null)
+                    continue;
+                bySlot[i] = pair;
             }
-            pair!.SeenStep = step;
-            pair.Fill(ref data, first);
+            pair.SeenStep = step;
             var kind = entered ? NoticeKind.CollisionEnter : NoticeKind.CollisionStay;
-            notices.Add(kind, pair.A, pair.B, pair.ForA, pair);
-            notices.Add(kind, pair.B, pair.A, pair.ForB, pair);
+            bool forA = NoticeQueue.Hears(pair.A, kind);
+            bool forB = NoticeQueue.Hears(pair.B, kind);
+            if (!forA && !forB)
+                continue;
+            pair.Fill(ref data);
+            if (forA)
+                notices.Add(kind, pair.A, pair.B, pair.ForA, pair);
+            if (forB)
+                notices.Add(kind, pair.B, pair.A, pair.ForB, pair);
         }
         foreach (var (key, pair) in pairs)
         {
             if (pair.SeenStep != step)
                 End(key, pair, null);
         }
+    }
+
+    private ContactPair? Find(ref ContactData data, out bool entered)
+    {
+        entered = false;
+        var byShape = physics.CollidersByShape;
+        if (!byShape.TryGetValue(data.Key.Key1, out var first) || !byShape.TryGetValue(data.Key.Key2, out var second))
+            return null;
+        long key = PairState.Key(first, second);
+        if (!pairs.TryGetValue(key, out var pair))
+        {
+            entered = true;
+            pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
+            pair.A = first;
+            pair.B = second;
+            pair.Alive = true;
+            pairs.Add(key, pair);
+        }
+        // The solver's first shape may be either collider of the pair.
+        pair.ShapeKey1 = data.Key.Key1;
+        pair.ShapeKey2 = data.Key.Key2;
+        pair.Flipped = first != pair.A;
+        return pair;
     }
 
     /// <summary>Ends every contact of a collider leaving the simulation; only the other side hears of it.</summary>
@@ -83,11 +115,18 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
         public readonly Collision ForA = new();
         public readonly Collision ForB = new();
 
+        /// <summary>The solver's shape pair this pair was last seen as.</summary>
+        public ulong ShapeKey1;
+        public ulong ShapeKey2;
+
+        /// <summary>True when the solver's first shape belongs to B.</summary>
+        public bool Flipped;
+
         /// <summary>Copies the solver's points, with normals and impulses turned towards each receiver.</summary>
-        public void Fill(ref ContactData data, Collider first)
+        public void Fill(ref ContactData data)
         {
             // The solver's normal points from its first body towards its second.
-            bool flipped = first != A;
+            bool flipped = Flipped;
             ref var body1 = ref data.Body1.Data;
             ref var body2 = ref data.Body2.Data;
             ForA.Collider = B;

@@ -20,8 +20,23 @@ internal sealed class NoticeQueue(EngineHost host)
     private readonly List<Notice> queue = [];
     private bool dispatching;
 
+    /// <summary>Queues a notice, unless no component on the receiver's object or its body's object handles that kind.</summary>
     public void Add(NoticeKind kind, Collider receiver, Collider other, Collision? collision, PairState pair)
-        => queue.Add(new Notice(kind, receiver, other, collision, pair));
+    {
+        if (Hears(receiver, kind))
+            queue.Add(new Notice(kind, receiver, other, collision, pair));
+    }
+
+    /// <summary>Whether a component that would receive the notice handles its kind.</summary>
+    public static bool Hears(Collider receiver, NoticeKind kind)
+    {
+        int bit = 1 << (int)kind;
+        var own = receiver.SceneObject;
+        if ((own.NoticeMask & bit) != 0)
+            return true;
+        var bodyObject = receiver.AttachedRigidbody?.SceneObject;
+        return bodyObject is not null && bodyObject != own && (bodyObject.NoticeMask & bit) != 0;
+    }
 
     public void Dispatch()
     {

@@ -190,7 +190,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var rb = bodies[i];
             if (rb.Transform.Version != rb.SyncedVersion)
-                SyncBodyFromTransform(rb);
+                SyncBodyFromTransform(rb, glide: true);
             if (rb.HasPending)
                 rb.ApplyPending(dt);
             rb.StepStartVelocity = rb.Body!.Velocity;
@@ -225,8 +225,12 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Teleports a body to where its transform says (a scripted move).</summary>
-    internal void SyncBodyFromTransform(Rigidbody rb)
+    /// <summary>
+    /// Teleports a body to where its transform says (a scripted move). Just before a step a kinematic body
+    /// may <paramref name="glide"/> there instead; a move asked for between steps always teleports, so
+    /// queries see it at once.
+    /// </summary>
+    internal void SyncBodyFromTransform(Rigidbody rb, bool glide = false)
     {
         if (rb.Body is not { } body)
             return;
@@ -242,7 +246,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!body.IsActive)
                 body.SetActivationState(true);
         }
-        else
+        else if (!glide || !rb.IsKinematic || !GlideKinematic(rb, body, position, rotation))
         {
             if (position != rb.WrittenPosition)
                 body.Position = position;
@@ -252,6 +256,30 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.WrittenPosition = position;
         rb.WrittenRotation = rotation;
         rb.SyncedVersion = transform.Version;
+    }
+
+    /// <summary>Longest scripted step a kinematic body glides instead of teleporting.</summary>
+    internal const float MaximumGlide = 0.25f;
+
+    /// <summary>
+    /// A kinematic body moved a little by its transform (a walker moved by its script every frame): its
+    /// pose is written in place and its shapes' boxes refreshed, as the solver's own motion would, so it
+    /// is not re-inserted in the broad phase and keeps its contacts. The broad phase regroups it after
+    /// the step if it left its margin. A sleeping body or a long jump still teleports.
+    /// </summary>
+    private static bool GlideKinematic(Rigidbody rb, JBody body, Vector3 position, Quaternion rotation)
+    {
+        if (!body.IsActive || Vector3.DistanceSquared(position, rb.WrittenPosition) > MaximumGlide * MaximumGlide)
+            return false;
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            shapes[i].UpdateWorldBoundingBox();
+        // Keeps it awake like any moving body.
+        body.SetActivationState(true);
+        return true;
     }
 
     private void SyncStaticFromTransform(Collider c)
@@ -430,6 +458,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             rb.ApplyMass();
             body.SetActivationState(true);
+        }
+        else
+        {
+            // Scenery rests from the start, whether or not bodies may sleep: an awake static body keeps
+            // its shape in the broad phase's moving set and every pair with its neighbours alive.
+            world.ForceSleepIsland(body.Island);
         }
     }
 

@@ -88,6 +88,10 @@ internal sealed class TriggerTracker(PhysicsWorld physics, NoticeQueue notices)
 
     private bool Overlaps(Collider trigger, Collider other)
     {
+        // Something has to move for an overlap to matter; static scenery never triggers. Most of what a
+        // trigger's box touches is the floor under it, so this goes first.
+        if (trigger.AttachedRigidbody is null && other.AttachedRigidbody is null)
+            return false;
         if (other == trigger || other.Owner != physics || other.Shape is not { } otherShape || trigger.Shape is not { } triggerShape)
             return false;
         // Two triggers meet once, from the one with the smaller id.
@@ -96,9 +100,6 @@ internal sealed class TriggerTracker(PhysicsWorld physics, NoticeQueue notices)
         var triggerBody = trigger.Body!;
         var otherBody = other.Body!;
         if (triggerBody == otherBody)
-            return false;
-        // Something has to move for an overlap to matter; static scenery never triggers.
-        if (trigger.AttachedRigidbody is null && other.AttachedRigidbody is null)
             return false;
         if (!physics.CanCollide(trigger, other))
             return false;

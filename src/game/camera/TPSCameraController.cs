@@ -44,6 +44,8 @@ public partial class TPSCameraController : KvCameraController
     [NonSerialized]
     public float ymouse;
 
+    private bool touchControls;
+
     protected override void Start()
     {
         base.Start();
@@ -63,7 +65,9 @@ public partial class TPSCameraController : KvCameraController
     {
         var session = LevelManager.GameManagerInstance;
         bool playing = Time.TimeScale > 0f && session is not { IsGamePaused: true } && session is not { IsGameFinished: true };
-        Input.SetCursor(locked: playing && LockCursor, visible: !(playing && HideCursor));
+        // With the on-screen controls the mouse is a finger: free and shown, and the camera stick looks.
+        touchControls = TouchControlsSetting.IsShown(Host);
+        Input.SetCursor(locked: playing && LockCursor && !touchControls, visible: !(playing && HideCursor) || touchControls);
         return playing;
     }
 
@@ -78,7 +82,7 @@ public partial class TPSCameraController : KvCameraController
         // The mouse turns the view on the desktop: its motion is already per frame, so no frame
         // time; it only counts while the pointer is held for play, never over a screen. Both devices
         // carry the player's sensitivity and inverted axes from the controls page.
-        var mouse = playing ? LookSettings.Mouse(KvInputManager.LookMouseAxis) : Vector2.Zero;
+        var mouse = playing && !touchControls ? LookSettings.Mouse(KvInputManager.LookMouseAxis) : Vector2.Zero;
         if (!mouse.IsZero())
         {
             xmouse += mouse.Y * MouseLookPerPixel;

@@ -3,7 +3,7 @@ using Stickabout.Engine.UI;
 
 /// <summary>
 /// The controls page of the settings screen: look sensitivity and inverted axes for the mouse and the
-/// gamepad, stored at once, with a reset.
+/// gamepad, and the on-screen touch controls, stored at once, with a reset.
 /// </summary>
 public sealed class UI_ControlSettings : Component
 {
@@ -13,6 +13,9 @@ public sealed class UI_ControlSettings : Component
     public Slider? gamepadSensitivity;
     public Toggle? gamepadInvertX;
     public Toggle? gamepadInvertY;
+
+    /// <summary>Shows the on-screen touch controls in the levels (the mouse plays as a finger).</summary>
+    public Toggle? touchControls;
     public Button? resetButton;
 
     private bool wired;
@@ -42,12 +45,14 @@ public sealed class UI_ControlSettings : Component
         mouseInvertY?.OnValueChanged.AddListener(on => LookSettings.InvertMouseY = on);
         gamepadInvertX?.OnValueChanged.AddListener(on => LookSettings.InvertGamepadX = on);
         gamepadInvertY?.OnValueChanged.AddListener(on => LookSettings.InvertGamepadY = on);
+        touchControls?.OnValueChanged.AddListener(on => TouchControlsSetting.Chosen = on);
         resetButton?.OnClick.AddListener(ResetControls);
     }
 
     public void ResetControls()
     {
         LookSettings.Reset();
+        TouchControlsSetting.Chosen = false;
         ShowStoredValues();
     }
 
@@ -59,5 +64,6 @@ public sealed class UI_ControlSettings : Component
         mouseInvertY?.SetIsOnWithoutNotify(LookSettings.InvertMouseY);
         gamepadInvertX?.SetIsOnWithoutNotify(LookSettings.InvertGamepadX);
         gamepadInvertY?.SetIsOnWithoutNotify(LookSettings.InvertGamepadY);
+        touchControls?.SetIsOnWithoutNotify(TouchControlsSetting.Chosen);
     }
 }

@@ -7,6 +7,12 @@ public sealed class TutorialState
 {
     private readonly List<TutorialSystem> showing = [];
 
+    /// <summary>
+    /// When off, tutorial systems never start checking their conditions: for runs that play a level for
+    /// something else (tests of other subsystems) and must not be frozen by a screen nobody closes.
+    /// </summary>
+    public bool TutorialsEnabled { get; set; } = true;
+
     /// <summary>A page of some tutorial screen is visible.</summary>
     public bool IsShowingTutorial => showing.Count > 0;
 

@@ -70,7 +70,7 @@ public sealed class TutorialSystem : Component
     protected override void LateUpdate()
     {
         RefreshShowing();
-        if (!StartedTutorial || TutorialScreens.Count == 0)
+        if (!StartedTutorial || TutorialScreens.Count == 0 || state is { TutorialsEnabled: false })
             return;
         var player = World.FindWithTag("Player");
         if (ForceSequence)

@@ -159,4 +159,104 @@ public sealed class ContactTests
         Assert.True(h.Host.Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Equal(1f, hit.Point.Y, 0.06f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ListenerAddedWhileTouchingHearsStaysAndTheExit(bool onTheBodyAboveAChildCollider)
+    {
+        using var h = new HeadlessHost();
+        Rigidbody crate = null!;
+        SceneObject shell = null!;
+        BoxCollider ground = null!;
+        h.AddScene("s", scene =>
+        {
+            ground = Ground(scene);
+            var root = scene.CreateObject("Crate");
+            root.Transform.Position = new Vector3(0, 0.5f, 0);
+            crate = root.AddComponent<Rigidbody>();
+            shell = onTheBodyAboveAChildCollider ? scene.CreateObject("Shell", root) : root;
+            shell.AddComponent<BoxCollider>();
+        });
+        // Nobody listens at first, so nothing is gathered for the pair.
+        h.RunFrames(20);
+
+        var listener = (onTheBodyAboveAChildCollider ? crate.SceneObject : shell).AddComponent<NoticeRecorder>();
+        h.RunFrames(5);
+        Assert.True(listener.CollisionStays >= 4, $"{listener.CollisionStays} stays");
+
+        ground.Enabled = false;
+        h.RunFrames(2);
+        Assert.Equal(["CollisionExit Ground"], listener.Events);
+    }
+
+    [Fact]
+    public void EveryPairHearsEnterThenStaysThenExitWhileContactsComeAndGo()
+    {
+        using var h = new HeadlessHost();
+        var balls = new List<Rigidbody>();
+        h.AddScene("s", scene =>
+        {
+            Ground(scene).Material = new Stickabout.Engine.Content.PhysicsMaterial { Bounciness = 0.6f, BounceCombine = Stickabout.Engine.Content.PhysicsMaterialCombine.Maximum };
+            for (int i = 0; i < 60; i++)
+            {
+                var ball = Body<SphereCollider>(scene, $"Ball{i}", new Vector3(i % 6 * 0.7f - 2f, 1f + i / 6 * 0.9f, i % 4 * 0.3f), c => c.Radius = 0.3f);
+                ball.SceneObject.AddComponent<PairOrderRecorder>();
+                balls.Add(ball);
+            }
+        });
+        // Bouncing, piling up, and some leaving the pile: contacts begin, end and move about in the solver's list.
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (frame % 40 == 20)
+                h.World.Destroy(balls[frame / 4].SceneObject);
+            h.RunFrames(1);
+        }
+        var recorders = h.World.FindAll<PairOrderRecorder>();
+        Assert.All(recorders, r => Assert.Empty(r.Faults));
+        Assert.True(recorders.Sum(r => r.Enters) > 100, $"{recorders.Sum(r => r.Enters)} enters");
+    }
+
+    /// <summary>Checks each other collider's notices come as enter, stays, exit, with points where the two touch.</summary>
+    private sealed class PairOrderRecorder : Component
+    {
+        private readonly HashSet<Collider> touching = [];
+        public readonly List<string> Faults = [];
+        public int Enters;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            Enters++;
+            if (!touching.Add(collision.Collider))
+                Faults.Add($"second enter from {collision.SceneObject.Name}");
+            CheckPoints(collision);
+        }
+
+        protected internal override void OnCollisionStay(Collision collision)
+        {
+            if (!touching.Contains(collision.Collider))
+                Faults.Add($"stay from {collision.SceneObject.Name} before its enter");
+            if (collision.ContactCount == 0)
+                Faults.Add($"stay from {collision.SceneObject.Name} without points");
+            CheckPoints(collision);
+        }
+
+        private void CheckPoints(Collision collision)
+        {
+            var own = GetComponent<SphereCollider>()!;
+            foreach (var contact in collision.Contacts)
+            {
+                float gap = Math.Max(Vector3.Distance(contact.Point, own.ClosestPoint(contact.Point)),
+                    Vector3.Distance(contact.Point, collision.Collider.ClosestPoint(contact.Point)));
+                if (gap > 0.1f)
+                    Faults.Add($"point {gap:F2} m away from the pair with {collision.SceneObject.Name}");
+            }
+        }
+
+        protected internal override void OnCollisionExit(Collision collision)
+        {
+            if (!touching.Remove(collision.Collider))
+                Faults.Add($"exit from {collision.SceneObject.Name} without an enter");
+        }
+    }
 }

@@ -19,6 +19,7 @@ public sealed class AnimationTests
             ("Running", AnimatorParameterType.Bool), ("Sticked", AnimatorParameterType.Bool), ("TryUnstickTimes", AnimatorParameterType.Int),
             ("IsPushingSticked", AnimatorParameterType.Bool), ("InPowerUp", AnimatorParameterType.Bool), ("Bored", AnimatorParameterType.Bool),
             ("TryUnstick", AnimatorParameterType.Trigger), ("LoseGame", AnimatorParameterType.Trigger),
+            ("Emote", AnimatorParameterType.Trigger), // written by the spin combo's PlayerEmote
         };
         Assert.Equal(expected.OrderBy(p => p.Item1), controller.Parameters.Select(p => (p.Name, p.Type)).OrderBy(p => p.Name));
     }

@@ -14,9 +14,9 @@ internal sealed class PlaygroundPlay : IDisposable
     public const int FramesPerSecond = 60;
     public const string Scene = "Playground";
 
-    public PlaygroundPlay()
+    public PlaygroundPlay(Action<HostOptions>? configure = null)
     {
-        Headless = GameHost.Headless();
+        Headless = GameHost.Headless(configure);
         Data = SessionContent.Install(Headless.Host);
         AddGameContent(Headless.Host);
     }

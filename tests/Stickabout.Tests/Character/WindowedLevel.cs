@@ -22,6 +22,7 @@ public sealed class WindowedLevel : IDisposable
             new HostOptions { Width = width, Height = height, DataDirectory = Path.Combine(directory, "data"), ConfigDirectory = Path.Combine(directory, "config"), LogToConsole = false, Seed = 1 },
             new SimulatedClock());
         GameServices.Register(Host);
+        Host.Services.Get<TutorialState>().TutorialsEnabled = false; // a test that wants them switches them back on
         Host.Log.AddSink(Log);
     }
 

@@ -178,3 +178,54 @@ public sealed class LevelComboTests
         Assert.Contains("Wobble buttons sequence is complete", play.Headless.Log.Texts(LogLevel.Log));
     }
 }
+
+/// <summary>The rig's spin emote combo and the combos screen that lists the level's combos.</summary>
+public sealed class LevelEmoteComboTests
+{
+    [Fact]
+    public void TheSpinComboMakesTheHeroHopAndSpin()
+    {
+        using var play = new Stickabout.Tests.Character.PlaygroundPlay().Start();
+        play.HoldStick(new Vector2(1f, 0f));
+        play.RunSeconds(0.1f);
+        play.HoldStick(new Vector2(0f, 1f));
+        play.RunSeconds(0.1f);
+        play.HoldStick(Vector2.Zero);
+        bool emoted = false;
+        foreach (var key in new[] { "<Keyboard>/e", "<Keyboard>/q", "<Keyboard>/e" })
+        {
+            play.Hold(key);
+            play.RunSeconds(0.1f);
+            play.Hold(key, 0f);
+            play.Headless.RunFrames(1);
+            emoted |= play.Animator.IsInState("Emote") || play.Animator.NextStateName == "Emote";
+            play.RunSeconds(0.1f);
+            emoted |= play.Animator.IsInState("Emote");
+        }
+        Assert.True(emoted, "no emote: " + string.Join(" | ", play.Headless.Log.Texts(LogLevel.Log).TakeLast(8)));
+        Assert.Contains("Spin buttons sequence is complete", play.Headless.Log.Texts(LogLevel.Log));
+        Assert.False(play.InHost(() => play.Headless.World.FindFirst<Shaker>()!.IsShaking), "the spin must not wobble the view");
+        play.RunSeconds(1.5f);
+        Assert.False(play.Animator.IsInState("Emote"), "the emote did not end");
+    }
+
+    [Fact]
+    public void TheCombosScreenListsTheLevelsCombosInTheLanguageInForce()
+    {
+        using var play = new Stickabout.Tests.Character.PlaygroundPlay().Start();
+        using (play.Host.Enter())
+        {
+            play.Session.SetPause(true);
+            play.Session.SetCombosScreen();
+        }
+        play.Headless.RunFrames(1);
+        var list = play.InHost(() => play.Headless.World.FindFirst<UI_ComboList>()!.listText!);
+        Assert.Equal(
+            "<b>Wobble</b>: left stick left → up, Q E Q\n<b>Wobble pad</b>: left stick left → up, LB RB LB\n" +
+            "<b>Spin</b>: left stick right → up, E Q E\n<b>Spin pad</b>: left stick right → up, RB LB RB", list.Text);
+
+        using (play.Host.Enter())
+            GameLanguage.Of(play.Host).Set(Translations.Spanish);
+        Assert.StartsWith("<b>Wobble</b>: stick izquierdo izquierda → arriba, Q E Q", list.Text);
+    }
+}

@@ -137,6 +137,8 @@ public sealed class SettingsScreenTests
         play.In(() => play.Get<Slider>("ctl_mouse_sens").Value = 2f);
         play.Click("ctl_mouse_y");
         play.Click("ctl_pad_x");
+        play.Click("ctl_touch");
+        Assert.True(play.In(() => TouchControlsSetting.IsShown(play.Host)), "the touch controls were chosen");
         Assert.Equal(2f, play.In(() => LookSettings.MouseSensitivity));
         Assert.True(play.In(() => LookSettings.InvertMouseY));
         Assert.False(play.In(() => LookSettings.InvertMouseX));
@@ -149,6 +151,8 @@ public sealed class SettingsScreenTests
         Assert.False(play.Get<Toggle>("ctl_mouse_y").IsOn);
         Assert.Equal(new System.Numerics.Vector2(3f, 4f), play.In(() => LookSettings.Mouse(new(3f, 4f))));
         Assert.False(play.Host.Settings.HasKey(LookSettings.PREFS_MOUSE_INVERT_Y));
+        Assert.False(play.Get<Toggle>("ctl_touch").IsOn);
+        Assert.False(play.In(() => TouchControlsSetting.IsShown(play.Host)));
     }
 
     [Fact]

@@ -31,6 +31,13 @@ public sealed class TutorialSystemTests
     }
     """;
 
+    private static UtilityScene Open(string scene)
+    {
+        var s = new UtilityScene(scene);
+        s.Headless.Host.Services.Get<TutorialState>().TutorialsEnabled = true;
+        return s;
+    }
+
     private static void Tap(UtilityScene s, string key)
     {
         s.InHost(() => s.Headless.Host.Input.Write(key, 1f));
@@ -50,7 +57,7 @@ public sealed class TutorialSystemTests
     [Fact]
     public void A_timer_screen_opens_after_its_delay_freezes_pages_both_ways_and_closes()
     {
-        using var s = new UtilityScene(Scene());
+        using var s = Open(Scene());
         var state = s.Headless.Host.Services.Get<TutorialState>();
         int opened = 0, closed = 0;
         state.Opened += () => opened++;
@@ -86,7 +93,7 @@ public sealed class TutorialSystemTests
     [Fact]
     public void Previous_on_the_first_page_closes_and_a_negative_start_never_opens()
     {
-        using (var s = new UtilityScene(Scene(secondsA: 1f)))
+        using (var s = Open(Scene(secondsA: 1f)))
         {
             Play(s, 1.2f);
             Assert.Equal(["a0"], Pages(s));
@@ -94,7 +101,7 @@ public sealed class TutorialSystemTests
             Assert.Empty(Pages(s));
             Assert.True(System(s).TutorialScreens[0].FinishedShowing);
         }
-        using (var s = new UtilityScene(Scene(secondsA: 0.5f, secondsB: 0.5f, start: -1f)))
+        using (var s = Open(Scene(secondsA: 0.5f, secondsB: 0.5f, start: -1f)))
         {
             Play(s, 5f);
             Assert.Empty(Pages(s));
@@ -105,7 +112,7 @@ public sealed class TutorialSystemTests
     [Fact]
     public void Two_screens_open_together_page_together_and_the_game_runs_again_only_when_both_closed()
     {
-        using var s = new UtilityScene(Scene(secondsA: 1f, secondsB: 1f));
+        using var s = Open(Scene(secondsA: 1f, secondsB: 1f));
         Play(s, 1.2f);
         Assert.Equal(["a0", "b0"], Pages(s));
 
@@ -121,7 +128,7 @@ public sealed class TutorialSystemTests
     [Fact]
     public void The_jump_button_closes_every_showing_screen_at_once()
     {
-        using var s = new UtilityScene(Scene(secondsA: 1f, secondsB: 1f, jump: true));
+        using var s = Open(Scene(secondsA: 1f, secondsB: 1f, jump: true));
         Play(s, 1.2f);
         Tap(s, Ok);
         Assert.Empty(Pages(s));
@@ -131,7 +138,7 @@ public sealed class TutorialSystemTests
     [Fact]
     public void A_forced_sequence_offers_screens_in_order_and_stops_after_the_last()
     {
-        using var s = new UtilityScene(Scene(secondsA: 1f, secondsB: 0.5f, force: true));
+        using var s = Open(Scene(secondsA: 1f, secondsB: 0.5f, force: true));
         Play(s, 1.2f);
         Assert.Equal(["a0"], Pages(s)); // B's shorter timer waits its turn
         Tap(s, Ok);
@@ -148,7 +155,7 @@ public sealed class TutorialSystemTests
     [Fact]
     public void Level_start_forgets_the_shown_screens_and_the_default_delete_forgets_exactly_the_eleven()
     {
-        using var s = new UtilityScene(Scene());
+        using var s = Open(Scene());
         var settings = s.Headless.Host.Settings;
         Assert.Contains("Deleted saved tutorial state from A", s.Headless.Log.Texts(LogLevel.Log));
         settings.SetInt("Fans Tutorial", 1);

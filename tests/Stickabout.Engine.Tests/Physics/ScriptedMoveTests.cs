@@ -1,0 +1,106 @@
+using System.Numerics;
+using Stickabout.Engine.Physics;
+using static Stickabout.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Stickabout.Engine.Tests.Physics;
+
+/// <summary>Scenery and kinematic bodies moved by their transforms, with sleeping off as in a busy level.</summary>
+public sealed class ScriptedMoveTests
+{
+    [Fact]
+    public void StaticSceneryRestsAndStillCarriesWhatStandsOnIt()
+    {
+        using var h = new HeadlessHost();
+        h.Host.Physics.AllowSleeping = false;
+        BoxCollider ground = null!, platform = null!;
+        Rigidbody capsule = null!;
+        h.AddScene("s", scene =>
+        {
+            ground = Ground(scene);
+            platform = Box(scene, "Platform", new Vector3(5, 0.25f, 0), new Vector3(2, 0.5f, 2));
+            capsule = Capsule(scene, "Capsule", new Vector3(5, 2, 0));
+        });
+        h.RunFrames(60);
+
+        // Only the capsule is awake in the broad phase: scenery keeps no pairs alive among itself.
+        var tree = h.Host.Physics.Solver.DynamicTree;
+        Assert.False(tree.Proxies.IsActive(ground.Shape!));
+        Assert.False(tree.Proxies.IsActive(platform.Shape!));
+        Assert.True(tree.Proxies.IsActive(capsule.GetComponent<CapsuleCollider>()!.Shape!));
+        Assert.Equal(1.5f, capsule.Position.Y, 0.05f);
+
+        // Raised by its transform, the resting platform still lifts the capsule.
+        for (int i = 0; i < 50; i++)
+        {
+            platform.Transform.Position += new Vector3(0, 0.02f, 0);
+            h.RunFrames(1);
+        }
+        h.RunFrames(10);
+        Assert.Equal(2.5f, capsule.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void KinematicWalkerMovedByItsTransformPushesAndKeepsItsContact()
+    {
+        using var h = new HeadlessHost();
+        h.Host.Physics.AllowSleeping = false;
+        Rigidbody walker = null!, capsule = null!;
+        h.AddScene("s", scene =>
+        {
+            Ground(scene);
+            walker = Body<BoxCollider>(scene, "Walker", new Vector3(-2, 1, 0), c => c.Size = new Vector3(1, 2, 1));
+            walker.IsKinematic = true;
+            capsule = Capsule(scene, "Capsule", new Vector3(0, 1, 0));
+        });
+        var capsuleNotices = Record(capsule);
+        h.RunFrames(10);
+
+        // 2 cm a frame, as a walking crowd member is moved: it leaves its broad-phase margin every few steps.
+        for (int i = 0; i < 150; i++)
+        {
+            walker.Transform.Position += new Vector3(0.02f, 0, 0);
+            h.RunFrames(1);
+        }
+
+        Assert.Equal(1f, walker.Position.Y, 1e-4f);
+        Assert.Equal(1f, walker.Position.X, 1e-4f);
+        Assert.True(capsule.Position.X > walker.Position.X + 0.9f, $"capsule at {capsule.Position.X}, walker at {walker.Position.X}");
+        Assert.Equal(1, capsuleNotices.Count("CollisionEnter Walker"));
+        Assert.Equal(0, capsuleNotices.Count("CollisionExit Walker"));
+    }
+
+    [Fact]
+    public void KinematicBodyMovedByItsTransformMeetsTriggersAndQueriesAtOnce()
+    {
+        using var h = new HeadlessHost();
+        h.Host.Physics.AllowSleeping = false;
+        Rigidbody walker = null!;
+        BoxCollider near = null!, far = null!;
+        h.AddScene("s", scene =>
+        {
+            Ground(scene);
+            near = Box(scene, "Near", new Vector3(1, 1, 0), new Vector3(1, 2, 1), trigger: true);
+            far = Box(scene, "Far", new Vector3(8, 1, 0), new Vector3(1, 2, 1), trigger: true);
+            walker = Body<SphereCollider>(scene, "Walker", new Vector3(-1, 1, 0), c => c.Radius = 0.25f);
+            walker.IsKinematic = true;
+        });
+        var nearNotices = Record(near);
+        var farNotices = Record(far);
+        h.RunFrames(5);
+
+        // Gliding through the near zone: in, then out.
+        for (int i = 0; i < 100; i++)
+        {
+            walker.Transform.Position += new Vector3(0.04f, 0, 0);
+            h.RunFrames(1);
+        }
+        Assert.Equal(["TriggerEnter Walker", "TriggerExit Walker"], nearNotices.Events);
+
+        // A long jump teleports: the next step finds it in the far zone, and so does a ray.
+        walker.Transform.Position = new Vector3(8, 1, 0);
+        h.RunFrames(1);
+        Assert.Equal(["TriggerEnter Walker"], farNotices.Events);
+        Assert.True(h.Host.Physics.Raycast(new Vector3(8, 5, 0), -Vector3.UnitY, out var hit, 10f, triggers: QueryTriggerInteraction.Ignore));
+        Assert.Same(walker.GetComponent<SphereCollider>(), hit.Collider);
+    }
+}

@@ -1,0 +1,333 @@
+#!/usr/bin/env python3
+"""Writes content/tutorials/templates/*.template.json: the game's tutorial screens, one template each.
+
+Each page is a panel with a title, a picture built from the UI's own shapes (the hero, the fluffies,
+keys, cars, fans...), a text and Back/Next buttons. Texts are translation keys (tutorial.<id>.*).
+Run from the repository root after changing a picture: python3 tools/TutorialPages/make_pages.py
+"""
+import json, os
+
+OUT = "content/tutorials/templates"
+HERO, BELLY, DARK, WHITE = "#FF7B4F", "#FFD9B8", "#202020", "#FFFFFF"
+STICKY, RED, GOLD, GREEN, SKY = "#B44CFF", "#F06054", "#FFD65A", "#6ED682", "#5EC8F2"
+FLUFFS = ["#FFB3C7", "#FFE38F", "#9FE0FF", "#C9B3FF", "#FFC29A"]
+
+
+class Picture:
+    def __init__(self):
+        self.items = []
+
+    def shape(self, x, y, w, h, color, sprite, rot=0):
+        self.items.append(dict(x=x, y=y, w=w, h=h, color=color, sprite=sprite, rot=rot))
+
+    def circle(self, x, y, w, color, h=None, rot=0):
+        self.shape(x, y, w, h or w, color, {"circle": 64}, rot)
+
+    def box(self, x, y, w, h, color, r=8, rot=0):
+        r = max(1, min(r, 31))
+        self.shape(x, y, w, h, color, {"rounded": [64, 64, r]}, rot)
+
+    def icon(self, x, y, size, name, color, rot=0):
+        self.shape(x, y, size, size, color, {"icon": name, "size": 64}, rot)
+
+    def text(self, x, y, w, h, text, size, color=WHITE, bold=True):
+        self.items.append(dict(x=x, y=y, w=w, h=h, color=color, label=text, size=size, bold=bold))
+
+    # The cast and props, drawn from circles and rounded boxes.
+    def hero(self, x, y, s=1.0, rot=0):
+        self.circle(x + 4 * s, y - 44 * s, 18 * s, HERO)
+        self.circle(x, y, 72 * s, HERO, 84 * s, rot)
+        self.circle(x, y + 14 * s, 42 * s, BELLY, 38 * s)
+        for dx in (-13, 13):
+            self.circle(x + dx * s, y - 14 * s, 18 * s, WHITE, 22 * s)
+            self.circle(x + dx * s + 2 * s, y - 12 * s, 9 * s, DARK)
+        self.circle(x - 24 * s, y + 2 * s, 10 * s, "#FF9E8A")
+        self.circle(x + 24 * s, y + 2 * s, 10 * s, "#FF9E8A")
+
+    def fluffy(self, x, y, s=1.0, color=FLUFFS[0], zombie=False):
+        self.circle(x, y, 58 * s, color)
+        self.circle(x - 18 * s, y - 22 * s, 22 * s, color)
+        self.circle(x + 18 * s, y - 22 * s, 22 * s, color)
+        eye = "#A6FF4F" if zombie else WHITE
+        for dx in (-10, 10):
+            self.circle(x + dx * s, y - 6 * s, 13 * s, eye)
+            self.circle(x + dx * s, y - 5 * s, 6 * s, DARK)
+        self.box(x, y + 12 * s, 14 * s, 4 * s, DARK, 2)
+
+    def key(self, x, y, label, w=54, h=54, color="#F4F4F4"):
+        self.box(x, y + 4, w, h, "#9AA0B8", 12)
+        self.box(x, y, w, h, color, 12)
+        self.text(x, y, w, h, label, 26 if len(label) < 3 else 18, "#201C18")
+
+    def pad_button(self, x, y, label, color):
+        self.circle(x, y, 50, color)
+        self.text(x, y, 50, 50, label, 24, WHITE)
+
+    def car(self, x, y, s=1.0, color="#5FD7FF"):
+        self.box(x, y - 26 * s, 90 * s, 36 * s, color, 14)
+        self.box(x, y, 150 * s, 44 * s, color, 14)
+        self.box(x - 20 * s, y - 26 * s, 30 * s, 22 * s, "#DDF6FF", 6)
+        self.box(x + 18 * s, y - 26 * s, 30 * s, 22 * s, "#DDF6FF", 6)
+        self.circle(x - 44 * s, y + 24 * s, 34 * s, DARK)
+        self.circle(x + 44 * s, y + 24 * s, 34 * s, DARK)
+        self.circle(x + 70 * s, y - 4 * s, 12 * s, "#FFF6AA")
+
+    def fan(self, x, y, s=1.0):
+        self.box(x, y + 34 * s, 120 * s, 18 * s, "#6E7594", 8)
+        for a in (0, 60, 120):
+            self.box(x, y, 110 * s, 26 * s, "#DCE3F5", 12, a)
+        self.circle(x, y, 28 * s, "#6E7594")
+
+    def disc(self, x, y, s=1.0):
+        self.circle(x, y, 110 * s, "#2A2040")
+        for i, c in enumerate(["#FF5FD7", "#5FD7FF", "#FFE15F"]):
+            self.circle(x, y, (92 - 18 * i) * s, c)
+            self.circle(x, y, (84 - 18 * i) * s, "#2A2040")
+        self.circle(x, y, 22 * s, "#FFFFFF")
+        self.circle(x, y, 8 * s, "#2A2040")
+
+    def flag(self, x, y, s=1.0):
+        self.box(x - 30 * s, y, 8 * s, 150 * s, "#DCE3F5", 3)
+        self.box(x + 4 * s, y - 50 * s, 64 * s, 42 * s, GREEN, 6)
+        self.icon(x + 4 * s, y - 50 * s, 30 * s, "Check", WHITE)
+        self.circle(x - 30 * s, y + 78 * s, 40 * s, "#DCE3F5", 14 * s)
+
+    def clock(self, x, y, s=1.0, text="0:30"):
+        self.circle(x, y, 100 * s, WHITE)
+        self.circle(x, y, 86 * s, "#FFE9A8")
+        self.box(x, y - 18 * s, 6 * s, 36 * s, DARK, 3)
+        self.box(x + 14 * s, y, 30 * s, 6 * s, DARK, 3)
+        self.box(x, y - 58 * s, 26 * s, 12 * s, WHITE, 4)
+        self.text(x, y + 76 * s, 140, 40, text, 30, GOLD)
+
+    def cotto(self, x, y, s=1.0):
+        for dx in (-46, 46):
+            self.box(x + dx * s, y - 62 * s, 22 * s, 52 * s, "#5A1E80", 10, 25 if dx > 0 else -25)
+        self.circle(x, y, 150 * s, STICKY, 130 * s)
+        for dx in (-28, 28):
+            self.circle(x + dx * s, y - 12 * s, 34 * s, "#A6FF4F")
+            self.circle(x + dx * s, y - 10 * s, 14 * s, DARK)
+            self.box(x + dx * s, y - 36 * s, 34 * s, 8 * s, "#5A1E80", 3, 18 if dx < 0 else -18)
+        self.box(x, y + 34 * s, 60 * s, 14 * s, "#5A1E80", 6)
+
+    def arrow(self, x, y, size, name="ArrowRight", color=GOLD, rot=0):
+        self.icon(x, y, size, name, color, rot)
+
+
+def page_pictures():
+    """Per tutorial: (id, stored name, [(picture, body key)])."""
+    tutorials = []
+
+    p1, p2 = Picture(), Picture()
+    p1.box(-90, 0, 36, 210, STICKY, 10)
+    for dy in (-70, -20, 30, 80):
+        p1.circle(-90, dy, 16, "#D99BFF")
+    p1.hero(-40, -10, 1.0, -10)
+    p1.arrow(70, -10, 60, "ArrowLeft")
+    p1.text(150, -10, 120, 60, "!", 48, GOLD)
+    p2.hero(-150, 0)
+    p2.key(-20, -30, "V")
+    p2.pad_button(50, -30, "B", RED)
+    p2.arrow(130, 0, 50, "ArrowRight", WHITE)
+    p2.hero(220, 0, 0.9)
+    p2.text(-20, 60, 220, 40, "x5", 28, GOLD)
+    tutorials.append(("MadeOfHooks", "Made of Hooks", [(p1, "p1"), (p2, "p2")]))
+
+    p1, p2 = Picture(), Picture()
+    p1.hero(-150, 10)
+    p1.arrow(-60, 10, 50)
+    p1.box(60, 40, 160, 40, RED, 10)
+    p1.box(60, -30, 40, 110, RED, 10)
+    p1.icon(60, -30, 40, "Cross", WHITE)
+    p2.box(0, 70, 360, 20, "#3D3A5C", 6)
+    p2.hero(-120, 20)
+    p2.box(40, 48, 110, 24, RED, 10)
+    p2.icon(160, -20, 70, "Check", GREEN)
+    p2.arrow(40, -20, 50, "ArrowUp", GOLD)
+    tutorials.append(("RedThings", "Red Things Tutorial", [(p1, "p1"), (p2, "p2")]))
+
+    p1 = Picture()
+    p1.clock(-110, -10, 1.0, "0:30")
+    p1.hero(40, 10)
+    p1.arrow(120, 10, 50)
+    p1.flag(210, 0, 0.8)
+    tutorials.append(("Timer", "Timer Tutorial", [(p1, "p1")]))
+
+    p1, p2 = Picture(), Picture()
+    p1.box(0, 60, 480, 60, "#3D3A5C", 8)
+    for dx in (-180, -60, 60, 180):
+        p1.box(dx, 60, 50, 8, "#FFFFFF", 3)
+    p1.car(-90, 10)
+    p1.arrow(40, 10, 50, "ArrowRight", RED)
+    p1.hero(160, 10)
+    p2.box(0, 60, 480, 60, "#3D3A5C", 8)
+    p2.car(-110, 10)
+    p2.hero(150, -50)
+    p2.arrow(150, 20, 50, "ArrowUp", GREEN)
+    tutorials.append(("Car", "Car Tutorial", [(p1, "p1"), (p2, "p2")]))
+
+    p1 = Picture()
+    p1.fan(-60, 60)
+    for dy in (-20, -70):
+        p1.arrow(-60, dy, 44, "ArrowUp", SKY)
+    p1.hero(-60, -60, 0.8)
+    p1.key(130, -30, "Space", 110)
+    p1.pad_button(130, 40, "A", GREEN)
+    tutorials.append(("Fans", "Fans Tutorial", [(p1, "p1")]))
+
+    p1, p2 = Picture(), Picture()
+    p1.disc(-100, 0)
+    p1.arrow(10, 0, 50)
+    p1.hero(120, 0)
+    p1.circle(120, 0, 120, "#FF5FD730")
+    p2.hero(-140, 0)
+    for dx in (-80, -50):
+        p2.box(dx - 60, 0, 22, 6, GOLD, 3)
+    p2.box(40, 20, 110, 24, RED, 10)
+    p2.icon(40, -40, 50, "Check", GREEN)
+    p2.clock(170, -20, 0.7, "+10")
+    tutorials.append(("LPPowerUp", "LP Power Up Tutorial", [(p1, "p1"), (p2, "p2")]))
+
+    p1 = Picture()
+    p1.circle(0, 60, 360, SKY, 70)
+    p1.circle(-40, 54, 200, "#8FDBF7", 34)
+    p1.hero(-30, 0)
+    p1.arrow(90, 0, 44, "ArrowRight", WHITE)
+    p1.text(160, 0, 100, 50, "-80%", 30, GOLD)
+    tutorials.append(("Puddles", "Puddles Tutorial", [(p1, "p1")]))
+
+    p1, p2 = Picture(), Picture()
+    p1.hero(-150, 10)
+    p1.arrow(-70, 10, 44)
+    for i, dx in enumerate((20, 100, 180)):
+        p1.fluffy(dx, 10, 0.9, FLUFFS[i])
+    p2.hero(-90, 20)
+    for i, (dx, dy) in enumerate(((-40, -40), (-140, -40), (-90, -80))):
+        p2.fluffy(dx - 0, dy, 0.6, FLUFFS[i + 1])
+    p2.text(80, -20, 140, 60, "6 =", 40, GOLD)
+    p2.icon(170, -20, 60, "Cross", RED)
+    tutorials.append(("FluffyPeople", "Fluffy People Tutorial", [(p1, "p1"), (p2, "p2")]))
+
+    p1 = Picture()
+    p1.hero(-170, 0, 1.0, -12)
+    for dy in (-40, 0, 40):
+        p1.box(-110, dy, 20, 5, GOLD, 2, 20)
+    p1.key(-30, 0, "Q")
+    p1.key(40, 0, "E")
+    p1.key(110, 0, "Q")
+    p1.arrow(190, 0, 40, "ArrowUp", WHITE)
+    p1.text(40, 60, 340, 40, "LB  RB  LB", 24, GOLD)
+    tutorials.append(("LetsGroove", "Lets Groove Tutorial", [(p1, "p1")]))
+
+    p1 = Picture()
+    p1.hero(-120, 10)
+    p1.arrow(-30, 10, 50)
+    p1.flag(70, 0)
+    p1.text(190, -40, 100, 60, "1 / 5", 30, GOLD)
+    tutorials.append(("CheckPoint", "Check Point Tutorial", [(p1, "p1")]))
+
+    p1, p2 = Picture(), Picture()
+    p1.cotto(-60, -10)
+    p1.fluffy(120, 50, 0.7, "#B8F0A0", zombie=True)
+    p1.fluffy(190, 20, 0.7, "#B8F0A0", zombie=True)
+    p2.hero(-150, 20)
+    p2.fluffy(-40, 20, 0.7, "#B8F0A0", zombie=True)
+    p2.arrow(40, 20, 40, "ArrowRight", WHITE)
+    p2.cotto(160, -10, 0.7)
+    p2.icon(160, -90, 40, "Check", GREEN)
+    tutorials.append(("Cotto", "COTTO Tutorial", [(p1, "p1"), (p2, "p2")]))
+    return tutorials
+
+
+def rect(x, y, w, h, anchor=(0.5, 0.5)):
+    return {"kind": "RectTransform", "settings": {"AnchorMin": list(anchor), "AnchorMax": list(anchor), "Pivot": [0.5, 0.5],
+                                                   "AnchoredPosition": [round(x, 1), round(y, 1)], "SizeDelta": [round(w, 1), round(h, 1)]}}
+
+
+def label(text, size, color, key=None, bold=True, align="MiddleCenter"):
+    comps = [{"kind": "Label", "settings": {"Text": text, "FontSize": size, "Alignment": align, "Wrapping": "Wrap",
+                                            "RaycastTarget": False, "Color": color, **({"FontStyle": "Bold"} if bold else {})}}]
+    if key:
+        comps.append({"kind": "UI_TextTranslation", "settings": {"key": key}})
+    return comps
+
+
+def image(sprite, color, sliced=False, raycast=False):
+    s = {"Color": color, "RaycastTarget": raycast}
+    if sprite:
+        s["Sprite"] = sprite
+    if sliced:
+        s["Type"] = "Sliced"
+    return {"kind": "Image", "settings": s}
+
+
+def template(tid, name, pages, english):
+    objs = [{"id": "tutorial", "name": tid + "Tutorial", "components": [
+        {"id": "system", "kind": "TutorialSystem", "settings": {
+            "StartTutorialInSeconds": 2,
+            "NextButton": {"Actions": [{"EventName": "Next", "Input": "<Keyboard>/rightArrow"}, {"EventName": "Next pad", "Input": "<Gamepad>/dpad/right"}]},
+            "PreviousButton": {"Actions": [{"EventName": "Previous", "Input": "<Keyboard>/leftArrow"}, {"EventName": "Previous pad", "Input": "<Gamepad>/dpad/left"}]},
+            "OkButton": {"Actions": [{"EventName": "Ok", "Input": "<Keyboard>/enter"}, {"EventName": "Ok pad", "Input": "<Gamepad>/buttonSouth"}]},
+            "TutorialScreens": [{"TutorialName": name, "TutorialSequencePanels": [{"ref": f"page{i}"} for i in range(len(pages))]}]}},
+        {"id": "setup", "kind": "TutorialSetup", "settings": {"SecondsToShowTutorialScreen": 1}}]},
+        {"id": "canvas", "name": "TutorialCanvas", "parent": "tutorial", "components": [{"kind": "Canvas", "settings": {"SortOrder": 40}}]}]
+    key = "tutorial." + tid.lower()
+    for i, (pic, body) in enumerate(pages):
+        pid = f"page{i}"
+        last = i == len(pages) - 1
+        o = lambda oid, parent, comps, extra=None: objs.append({"id": f"{pid}_{oid}", "name": oid, "parent": parent, "components": comps, **(extra or {})})
+        objs.append({"id": pid, "name": f"Page{i + 1}", "parent": "canvas", "active": False, "components": [
+            {"kind": "RectTransform", "settings": {"AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}},
+            image(None, "#080A14B0", raycast=True)]})
+        o("panel", pid, [rect(0, 0, 840, 600), image({"rounded": [64, 64, 24]}, "#222840", sliced=True)])
+        panel = f"{pid}_panel"
+        o("title", panel, [rect(0, -250, 760, 64)] + label(english[key + ".title"], 44, GOLD, key + ".title"))
+        o("frame", panel, [rect(0, -60, 620, 270), image({"rounded": [64, 64, 20]}, "#34406E", sliced=True)])
+        frame = f"{pid}_frame"
+        o("ground", frame, [rect(0, 110, 620, 50), image({"rounded": [64, 64, 20]}, "#2B355C", sliced=True)])
+        for n, it in enumerate(pic.items):
+            extra = {"rotation": [0, 0, it["rot"]]} if it.get("rot") else None
+            if "label" in it:
+                o(f"s{n}", frame, [rect(it["x"], it["y"], it["w"], it["h"])] + label(it["label"], it["size"], it["color"]), extra)
+            else:
+                o(f"s{n}", frame, [rect(it["x"], it["y"], it["w"], it["h"]), image(it["sprite"], it["color"])], extra)
+        o("body", panel, [rect(0, 140, 760, 110)] + label(english[f"{key}.{body}"], 27, WHITE, f"{key}.{body}", bold=False))
+        o("count", panel, [rect(0, 250, 120, 40)] + label(f"{i + 1} / {len(pages)}", 22, "#9AA0B8", bold=False))
+        o("hint", panel, [rect(0, 212, 520, 30)] + label(english["tutorial.keys"], 18, "#9AA0B8", "tutorial.keys", bold=False))
+        o("back", panel, [rect(-290, 250, 200, 56), image({"rounded": [64, 64, 18]}, "#4A5380", sliced=True, raycast=True),
+                           {"kind": "Button", "settings": {"OnClick": [{"target": "tutorial", "kind": "TutorialSystem", "operation": "PreviousSequenceOfCurrentTutorialScreen"}]}}])
+        o("backText", f"{pid}_back", [rect(0, 0, 200, 56)] + label(english["tutorial.back"], 26, WHITE, "tutorial.back"))
+        o("next", panel, [rect(290, 250, 200, 56), image({"rounded": [64, 64, 18]}, "#FABA30", sliced=True, raycast=True),
+                           {"kind": "Button"}, {"kind": "OkTutorialButton", "settings": {"tutorialSystem": {"ref": "system"}}}])
+        nk = "tutorial.ok" if last else "tutorial.next"
+        o("nextText", f"{pid}_next", [rect(0, 0, 200, 56)] + label(english[nk], 26, "#201C18", nk))
+    for ob in objs:
+        if "components" in ob and not ob["components"]:
+            del ob["components"]
+    return {"format": 1, "objects": objs}
+
+
+def main():
+    english = load_english()
+    os.makedirs(OUT, exist_ok=True)
+    for tid, name, pages in page_pictures():
+        doc = template(tid, name, pages, english)
+        lines = ["{", f'  // The "{name}" tutorial screen: {len(pages)} page(s). Made by tools/TutorialPages/make_pages.py.',
+                 '  // Levels place it and override "setup" (Condition, SecondsToShowTutorialScreen, Radious, TagFilter).',
+                 '  "format": 1,', '  "objects": [']
+        lines.append(",\n".join("    " + json.dumps(ob, ensure_ascii=False) for ob in doc["objects"]))
+        lines += ["  ]", "}", ""]
+        with open(os.path.join(OUT, tid + "Tutorial.template.json"), "w", encoding="utf-8") as f:
+            f.write("\n".join(lines))
+
+
+def load_english():
+    import re
+    text = open("content/translations/lang/en.json", encoding="utf-8").read()
+    text = "\n".join(l for l in text.splitlines() if not l.strip().startswith("//"))
+    text = re.sub(r",\s*}", "}", text)
+    return json.loads(text)
+
+
+if __name__ == "__main__":
+    main()
