@@ -178,14 +178,16 @@ def page_pictures():
     p1, p2 = Picture(), Picture()
     p1.disc(-100, 0)
     p1.arrow(10, 0, 50)
+    p1.circle(120, 0, 120, "#FF5FD740")
     p1.hero(120, 0)
-    p1.circle(120, 0, 120, "#FF5FD730")
+    p2.circle(-140, 0, 120, "#FF5FD740")
     p2.hero(-140, 0)
-    for dx in (-80, -50):
-        p2.box(dx - 60, 0, 22, 6, GOLD, 3)
+    for dy in (-20, 0, 20):
+        p2.box(-220, dy, 26, 6, GOLD, 3)
     p2.box(40, 20, 110, 24, RED, 10)
     p2.icon(40, -40, 50, "Check", GREEN)
-    p2.clock(170, -20, 0.7, "+10")
+    p2.clock(170, -20, 0.7, "0:30")
+    p2.icon(215, -65, 36, "Pause", GOLD)
     tutorials.append(("LPPowerUp", "LP Power Up Tutorial", [(p1, "p1"), (p2, "p2")]))
 
     p1 = Picture()

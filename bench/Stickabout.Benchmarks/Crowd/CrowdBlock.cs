@@ -36,8 +36,8 @@ internal sealed class CrowdBlock
 
     public static void AddContent(EngineHost host) => BenchPaths.AddGameContent(host);
 
-    /// <summary>Builds the block in a live scene of <paramref name="host"/> and lets it settle.</summary>
-    public static CrowdBlock Build(EngineHost host, bool withCamera)
+    /// <summary>Builds the block in a live scene of <paramref name="host"/> and lets it settle (unless told not to: then call <see cref="Settle"/>).</summary>
+    public static CrowdBlock Build(EngineHost host, bool withCamera, bool settle = true)
     {
         var block = new CrowdBlock(host);
         using (host.Enter())
@@ -101,9 +101,16 @@ internal sealed class CrowdBlock
                     person.CurrentState = FluffyPeople.FPBehaviour.ZombieBehaviour;
             }
         }
-        for (int i = 0; i < 300; i++)
-            block.Frame();
+        if (settle)
+            block.Settle();
         return block;
+    }
+
+    /// <summary>Five seconds of frames, so every walker is under way.</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < 300; i++)
+            Frame();
     }
 
     /// <summary>One frame; the player walks a square, a side every two seconds.</summary>

@@ -23,7 +23,14 @@ public class CrowdFrameBenchmarks
         GameServices.Register(host.Host);
         CrowdBlock.AddContent(host.Host);
         host.Host.Initialize();
-        block = CrowdBlock.Build(host.Host, withCamera: true);
+        block = CrowdBlock.Build(host.Host, withCamera: true, settle: false);
+        // The whole crowd walks here: what culling saves is measured by CrowdCullingBenchmarks.
+        using (host.Host.Enter())
+        {
+            foreach (var optimizer in host.Host.World.FindAll<CharacterOptimizer>())
+                optimizer.Enabled = false;
+        }
+        block.Settle();
         if (host.Host.Services.Get<FluffyCrowd>().Count != CrowdBlock.Fluffies)
             throw new InvalidOperationException("The block lost fluffy people while settling.");
     }

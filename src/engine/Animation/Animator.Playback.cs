@@ -19,6 +19,8 @@ public sealed partial class Animator
     private float blendDuration;
 
     /// <summary>Where one binding writes, resolved against this animator's objects.</summary>
+    private readonly List<Transform> staged = [];
+
     private struct Target
     {
         public bool Valid;
@@ -318,8 +320,34 @@ public sealed partial class Animator
                 var vb = tb >= 0 ? Sample(b.Clip!.Tracks[tb], timeB) : target.Rest;
                 va = target.Property == AnimatedProperty.Rotation ? Slerp(va, vb, w) : Vector4.Lerp(va, vb, w);
             }
-            Write(ref target, va);
+            Stage(ref target, va);
         }
+        // One dirty pass per animated transform, not one per channel.
+        for (int i = 0; i < staged.Count; i++)
+            staged[i].CommitStaged();
+        staged.Clear();
+    }
+
+    private void Stage(ref Target t, Vector4 v)
+    {
+        bool first;
+        switch (t.Property)
+        {
+            case AnimatedProperty.Position:
+                first = t.Transform!.StageLocalPosition(new Vector3(v.X, v.Y, v.Z));
+                break;
+            case AnimatedProperty.Rotation:
+                first = t.Transform!.StageLocalRotation(new Quaternion(v.X, v.Y, v.Z, v.W));
+                break;
+            case AnimatedProperty.Scale:
+                first = t.Transform!.StageLocalScale(new Vector3(v.X, v.Y, v.Z));
+                break;
+            default:
+                Write(ref t, v);
+                return;
+        }
+        if (first)
+            staged.Add(t.Transform!);
     }
 
     private static float LocalTime(AnimationClip? clip, double time)

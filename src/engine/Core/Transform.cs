@@ -312,6 +312,46 @@ public sealed class Transform
         MarkDirty();
     }
 
+    // The animator writes several channels of a transform in one pass: they are kept here and the
+    // subtree is marked once, when it commits, instead of once per channel.
+    private bool posePending;
+
+    /// <summary>Sets the local position without marking the subtree; true the first time since the last commit.</summary>
+    internal bool StageLocalPosition(Vector3 value)
+    {
+        localPosition = value;
+        return Stage();
+    }
+
+    internal bool StageLocalRotation(Quaternion value)
+    {
+        localRotation = Quaternion.Normalize(value);
+        return Stage();
+    }
+
+    internal bool StageLocalScale(Vector3 value)
+    {
+        localScale = value;
+        return Stage();
+    }
+
+    /// <summary>Marks the subtree once for every staged write.</summary>
+    internal void CommitStaged()
+    {
+        if (!posePending)
+            return;
+        posePending = false;
+        MarkDirty();
+    }
+
+    private bool Stage()
+    {
+        if (posePending)
+            return false;
+        posePending = true;
+        return true;
+    }
+
     private void MarkDirty()
     {
         worldDirty = true;

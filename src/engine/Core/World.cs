@@ -115,8 +115,10 @@ public sealed partial class World
             obj.ActiveInHierarchy = active;
             changed.Add(obj);
         }
-        foreach (var child in obj.Transform.Children)
-            CollectActivationChanges(child.SceneObject, active, changed);
+        // By index: switching a subtree on or off must not box an enumerator per object.
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+            CollectActivationChanges(transform.GetChild(i).SceneObject, active, changed);
     }
 
     private void ActivateComponents(SceneObject obj)

@@ -13,8 +13,3 @@ public interface IHookedFluffy
     /// <summary>Gives the object the tag "Hookable" again after <paramref name="seconds"/> of game time.</summary>
     void ChangeTagInSeconds(float seconds);
 }
-
-/// <summary>The level's screen fade; slow zones call its "FadeIn" by name before the game over.</summary>
-public interface IScreenFade
-{
-}

@@ -87,6 +87,16 @@ public partial class CharacterLocomotionController : CharacterBrain
         }
     }
 
+    /// <summary>Undoes <see cref="DisableAllControls"/>: input, moving and jumping again, and the body back under physics.</summary>
+    public void EnableAllControls()
+    {
+        CanJump = true;
+        CanMove = true;
+        PlayerControlsEnabled = true;
+        if (rb is not null)
+            rb.IsKinematic = false;
+    }
+
     public void DoJump() => Jump(JumpMobility * JumpForce * JumpForceScale);
 
     protected override void Update()

@@ -26,8 +26,8 @@ public sealed class LowerSpeedTrigger : Component
         if (!RestartLevel)
             return;
         // Delayed calls by name on their owners, so they run even if this zone goes away meanwhile.
-        if (FindFirst<IScreenFade>() is Component fade)
-            fade.Invoke("FadeIn", RestartLevelTime);
+        if (FadeInOut.ScreenFade() is { } fade)
+            fade.Invoke(nameof(FadeInOut.FadeIn), RestartLevelTime);
         if (LevelManager.GameManagerInstance is { } session)
         {
             session.Invoke(nameof(GameManager.GameOver), RestartLevelTime);

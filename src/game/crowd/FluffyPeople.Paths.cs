@@ -13,6 +13,7 @@ public sealed partial class FluffyPeople
     private Vector3 oldPlayerPosition;
     private const int OwnedRouteSizes = 24;
     private Vector3[]?[]? ownedRoutes;
+    private Vector3[]? turnA, turnB;
 
     /// <summary>The route being walked (it may be the waypoint path's own array, shared).</summary>
     public ReadOnlySpan<Vector3> CurrentPath => Path;
@@ -32,6 +33,17 @@ public sealed partial class FluffyPeople
             return;
         SetupPath();
         WaypointUtilities.CheckEndRule(Path, OnEndPath, SceneObject.Name);
+    }
+
+    private void ReverseRoute()
+    {
+        var from = Path!;
+        ref var into = ref ReferenceEquals(from, turnA) ? ref turnB : ref turnA;
+        if (into is null || into.Length != from.Length)
+            into = new Vector3[from.Length];
+        Array.Copy(from, into, from.Length);
+        Array.Reverse(into);
+        Path = into;
     }
 
     private void ResumeNearestPathPoint() => WaypointID = WaypointPath.GetNearestPathPointIndex(Transform.Position, Path);
@@ -58,20 +70,22 @@ public sealed partial class FluffyPeople
     {
         if (Path is null || Path.Length < 2 || blockMovement || !updateControls || WaypointID < 0 || WaypointID > Path.Length)
             return;
-        // The shared stepping routine moves the transform itself.
-        EndPose();
+        // Walks the kept pose (one transform write a step); a route walked back and forth turns in
+        // this fluffy person's own two arrays instead of a new copy at every end.
+        bool reverse;
         if (useTowardsMovement)
         {
-            WaypointPath.FollowPathTowards(SceneObject, ref Path, ref WaypointID, moveSpeed, OnEndPath, 0.65f, IgnoreHeight: true);
-            BeginPose();
+            pose = WaypointPath.FollowPathTowards(pose, Path, ref WaypointID, moveSpeed * dt, OnEndPath, 0.65f, IgnoreHeight: true, out reverse);
+            poseChanged = true;
         }
         else
         {
             // Walks where it faces and steers by turning; the call only advances the index.
-            WaypointPath.FollowPathTowards(SceneObject, ref Path, ref WaypointID, 0.001f, OnEndPath, 2f, IgnoreHeight: true);
-            BeginPose();
+            pose = WaypointPath.FollowPathTowards(pose, Path, ref WaypointID, 0.001f * dt, OnEndPath, 2f, IgnoreHeight: true, out reverse);
             MoveBy(PoseForward * (moveSpeed * dt));
         }
+        if (reverse)
+            ReverseRoute();
         if (Path is null || Path.Length == 0)
             return;
         var point = Path[Math.Min(WaypointID, Path.Length - 1)];

@@ -6,7 +6,7 @@ using Stickabout.Engine.UI;
 /// A full-screen colour overlay that eases towards <see cref="FadeInColor"/> while <see cref="IsFadeIn"/> and towards
 /// <see cref="FadeOutColor"/> otherwise. Each end event is raised at most once in the component's life.
 /// </summary>
-public sealed class FadeInOut : Component, IScreenFade
+public sealed class FadeInOut : Component
 {
     /// <summary>The object name levels and menus give their overlay.</summary>
     public const string ScreenFadeName = "ScreenFade";

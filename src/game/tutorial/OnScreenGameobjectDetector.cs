@@ -47,8 +47,14 @@ public sealed class OnScreenGameobjectDetector : Component
         physics.OverlapSphere(Center, Radious, results, LayerToDetect.Value);
         if (AllowedTags.Count == 0)
             return results.Count;
-        results.RemoveAll(c => !TheTagMatches(c.SceneObject.Tag, AllowedTags));
-        return results.Count;
+        int kept = 0;
+        for (int i = 0; i < results.Count; i++)
+        {
+            if (TheTagMatches(results[i].SceneObject.Tag, AllowedTags))
+                results[kept++] = results[i];
+        }
+        results.RemoveRange(kept, results.Count - kept);
+        return kept;
     }
 
     public bool TheTagMatches(string objectTag) => TheTagMatches(objectTag, DetectGameobjectWithTags);
@@ -90,7 +96,7 @@ public sealed class OnScreenGameobjectDetector : Component
         if (Center() is null)
             return;
         GrowPool();
-        var camera = Renderer.CurrentCamera;
+        var camera = Renderer.MainCamera;
         float dt = Time.DeltaTime;
         for (int i = 0; i < warnings.Count; i++)
         {

@@ -55,7 +55,7 @@ public sealed class UI_ArrowDirectionMarker : Component
     /// <summary>On the HUD the arrow turns about the screen's normal: up is the camera's forward on the ground.</summary>
     private void Point(Vector3 flat)
     {
-        var camera = Renderer.CurrentCamera;
+        var camera = Renderer.MainCamera;
         if (camera is not null && ArrowSceneCamera is not null && ArrowSceneCamera != camera)
             ArrowSceneCamera.Transform.Rotation = camera.Transform.Rotation;
         if (rect is null)

@@ -184,6 +184,7 @@ public class CheckPointSensingTests
     public void Walking_forward_with_the_keyboard_reaches_the_next_checkpoint()
     {
         using var play = new LevelPlay().Boot();
+        play.WaitForIntro();
         var start = play.Player.Transform.Position;
         play.Host.Input.Write("<Keyboard>/w", 1f);
         play.RunSeconds(10f); // at a walk, 4.5 m/s

@@ -57,6 +57,11 @@ internal sealed class LevelPlay : IDisposable
         return Session;
     }
 
+    /// <summary>Runs until the level's opening cut scene has handed the controls over (it switches itself off).</summary>
+    public void WaitForIntro()
+        => Assert.True(Headless.RunUntil(() => !Headless.World.FindAll<CutSceneStarter>().Any(c => c.SceneObject.Name == "IntroCutscene"), 10 * FramesPerSecond),
+            "The opening cut scene did not end.");
+
     /// <summary>Loads a level by its scene name, as the menu does, and plays until it has started.</summary>
     public LevelPlay Start(string level)
     {

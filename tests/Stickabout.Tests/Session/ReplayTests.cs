@@ -23,18 +23,19 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
-    // Up the first street of Level01 past its second checkpoint (z = 50), with a jump, a look to the
-    // side and a tap of the pause key (Escape) pressed and let go within one frame.
+    // Up the first street of Level01 past its second checkpoint (z = 50), once the opening has handed
+    // the controls over, with a jump, a look to the side and a tap of the pause key (Escape) pressed
+    // and let go within one frame.
     private const string Walk = """
-        @10 <Keyboard>/w 1
-        @120 <Keyboard>/space 1
-        @124 <Keyboard>/space 0
-        @200 <Mouse>/delta 3,0
-        @640 <Keyboard>/w 0
-        @700 <Keyboard>/escape 1
-        @701 <Keyboard>/escape 0
-        @760 <Keyboard>/escape 1
-        @761 <Keyboard>/escape 0
+        @140 <Keyboard>/w 1
+        @250 <Keyboard>/space 1
+        @254 <Keyboard>/space 0
+        @330 <Mouse>/delta 3,0
+        @770 <Keyboard>/w 0
+        @800 <Keyboard>/escape 1
+        @801 <Keyboard>/escape 0
+        @860 <Keyboard>/escape 1
+        @861 <Keyboard>/escape 0
         """;
 
     [Fact]

@@ -113,4 +113,36 @@ public sealed class TutorialLevelTests
         Assert.Equal(0f, play.Host.Time.TimeScale);
         AssertNoErrors(play);
     }
+
+    [Fact]
+    public void The_crowd_streets_markers_point_at_fluffies_near_the_player_and_no_more_than_the_limit()
+    {
+        using var play = new LevelPlay(shippedData: true).Start("CrowdStreet");
+        var detector = play.Headless.World.FindFirst<OnScreenGameobjectDetector>()!;
+        play.RunSeconds(2f);
+        var shown = detector.warnings.Select((w, i) => (w, i)).Where(x => x.w.ActiveSelf).ToList();
+        Assert.NotEmpty(shown);
+        Assert.True(shown.Count <= detector.CountLimit + 1, $"{shown.Count} markers on, limit {detector.CountLimit}");
+        var player = play.Player.Transform.Position;
+        foreach (var (_, i) in shown)
+        {
+            var target = detector.detectedObjects[i];
+            Assert.Contains(target.SceneObject.Tag, detector.DetectGameobjectWithTags);
+            Assert.True(Vector3.Distance(target.Transform.Position, player) < detector.DetectRadius + 3f, target.SceneObject.Name);
+        }
+        AssertNoErrors(play);
+    }
+
+    [Fact]
+    public void The_goal_arrow_of_a_level_shows_only_once_the_goal_is_behind_the_player()
+    {
+        using var play = new LevelPlay(shippedData: true).Start("Level01");
+        var arrow = play.Headless.World.FindFirst<UI_ArrowDirectionMarker>()!;
+        play.RunSeconds(4f);
+        Assert.True(arrow.Transform.LocalScale.X < 0.01f, "the goal is ahead at the start");
+        play.Player.Transform.Rotation = Rotation.Euler(0f, 180f, 0f);
+        play.RunSeconds(3f);
+        Assert.True(arrow.Transform.LocalScale.X > 0.9f, $"turned away from the goal the arrow should show: {arrow.Transform.LocalScale.X}");
+        AssertNoErrors(play);
+    }
 }

@@ -23,13 +23,41 @@ public sealed partial class WaypointPath
     {
         if (path is null || path.Length == 0 || gameObjectToMove is null || gameObjectToMove.IsDestroyed)
             return;
+        if (currentPathCornerId < 0 || currentPathCornerId > path.Length - 1)
+            return;
+        var transform = gameObjectToMove.Transform;
+        float deltaTime = (gameObjectToMove.World?.Host ?? EngineHost.Current)?.Time.DeltaTime ?? 0f;
+        transform.Position = FollowPathTowards(transform.Position, path, ref currentPathCornerId, Speed * deltaTime, onPathEnd, continuePathThreshold, IgnoreHeight, out bool reverse);
+        if (reverse)
+        {
+            var reversed = (Vector3[])path.Clone();
+            Array.Reverse(reversed);
+            path = reversed;
+        }
+    }
+
+    /// <summary>
+    /// The same step for a walker that keeps its own position (and writes its transform once): returns
+    /// where it gets to with at most <paramref name="maxStep"/>. At the end of a <c>ReversePath</c>
+    /// route the index goes back to 0 and <paramref name="reverse"/> asks the caller to walk the route
+    /// reversed from now on, so it can reuse its own arrays instead of a new copy each time.
+    /// </summary>
+    public static Vector3 FollowPathTowards(
+        Vector3 position,
+        Vector3[] path,
+        ref int currentPathCornerId,
+        float maxStep,
+        OnEndPathAction onPathEnd,
+        float continuePathThreshold,
+        bool IgnoreHeight,
+        out bool reverse)
+    {
+        reverse = false;
         int n = path.Length;
         int id = currentPathCornerId;
-        if (id < 0 || id > n - 1)
-            return;
+        if (n == 0 || id < 0 || id > n - 1)
+            return position;
 
-        var transform = gameObjectToMove.Transform;
-        var position = transform.Position;
         var target = path[id];
         if (IgnoreHeight)
             target.Y = position.Y;
@@ -40,8 +68,7 @@ public sealed partial class WaypointPath
             id++;
 
         // Still towards the old target when the index just advanced.
-        float deltaTime = (gameObjectToMove.World?.Host ?? EngineHost.Current)?.Time.DeltaTime ?? 0f;
-        transform.Position = MoveTowards(position, target, Speed * deltaTime);
+        position = MoveTowards(position, target, maxStep);
 
         if (arrived && id >= n - 1)
         {
@@ -52,9 +79,7 @@ public sealed partial class WaypointPath
                     id = n - 1;
                     break;
                 case OnEndPathAction.ReversePath:
-                    var reversed = (Vector3[])path.Clone();
-                    Array.Reverse(reversed);
-                    path = reversed;
+                    reverse = true;
                     id = 0;
                     break;
                 case OnEndPathAction.RestartPath:
@@ -64,6 +89,7 @@ public sealed partial class WaypointPath
             }
         }
         currentPathCornerId = id;
+        return position;
     }
 
     internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
