@@ -19,6 +19,8 @@ def build():
         "sky": {"SkyTop": "#3F5FD0", "SkyHorizon": "#F7B8D8", "SkyBelow": "#C9A6F7", "Clouds": 0.55, "FogStart": 80, "FogEnd": 260},
         "sun": [18, 40, 0], "sunColor": "#FFD9E8", "intensity": 1.0}, "music_rooftops.json", timer=(True, 240), max_hooks=8, disc_hud=True, clear_color="#F7B8D8")
     o += crowd_manager()
+    o += opening_and_finish([0, 12, 0], [0, 23, 168])
+    o += [tutorial("Fans", "Sensor", 8, ["FloorFan"])]
     # The street far below (a fall costs a life) and the block of towers.
     o.append(block("street", [0, -0.5, 90], [120, 1, 260], "#B9B3CF", shadows=False, pattern="Stripes", pattern_color="#FFFFFF40", pattern_scale=[1, 40], pattern_width=0.05, along_z=True))
     o.append(trigger("streetFall", [0, 2, 90], [120, 4, 260], [{"kind": "GameOverTrigger"}], name="StreetFall"))
