@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Engine.Animation;
+using Stickabout.Engine.Rendering;
 using Stickabout.Engine.UI;
 
 /// <summary>
@@ -86,14 +87,21 @@ public sealed class DiscHud : Component
         needle.Controller = NeedleController;
 
         var notesObject = k.Element("Notes", deck, new Vector2(0.5f, 0f), new Vector2(-18, 10), new Vector2(10, 10));
-        var notes = notesObject.AddComponent<DiscNotesStandIn>();
-        string[] glyphs = ["\u266A", "\u266B", "\u266A", "\u266B", "\u266A"];
-        for (int i = 0; i < glyphs.Length; i++)
-        {
-            var note = k.Text(notesObject, "Note", glyphs[i], 30 + (i % 2 * 6), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), Cream, bold: true);
-            note.Color = Cream with { A = 0f };
-            notes.Notes.Add(note);
-        }
+        var notes = notesObject.AddComponent<UIParticleEmitter>();
+        notes.SpritesToEmit = [k.Note(48, pair: false), k.Note(48, pair: true)];
+        notes.EmissionAreaScale = 16f;
+        notes.TimeToEmit = 0.3f;
+        notes.MovementDirection = new Vector2(0.25f, 1f);
+        notes.RandomizeDirection = 0.3f;
+        notes.ParticleSize = 36f;
+        notes.ParticleSpeed = 60f;
+        notes.ParticleMinLifeTime = 1.1f;
+        notes.ParticleMaxLifeTime = 1.7f;
+        notes.ColorOverLifeTime = new Gradient(
+            new GradientStop(0f, Cream with { A = 0f }),
+            new GradientStop(0.15f, Cream),
+            new GradientStop(0.6f, Bubblegum),
+            new GradientStop(1f, Bubblegum with { A = 0f }));
 
         var controller = deck.AddComponent<UIDiscoController>();
         controller.MusicalNotesParticle = notes;

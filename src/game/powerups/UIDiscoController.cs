@@ -7,7 +7,7 @@ public sealed class UIDiscoController : Component
     public const string NeedleParameter = "Tocando";
 
     public LPPowerUpAction? LPPowerUp;
-    public DiscNotesStandIn? MusicalNotesParticle;
+    public UIParticleEmitter? MusicalNotesParticle;
     public KvAutoRotator? DiscoImage;
     public Animator? AgulhaAnimator;
 

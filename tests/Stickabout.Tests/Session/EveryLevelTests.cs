@@ -36,7 +36,9 @@ public class EveryLevelTests
         {
             var buttons = screen!.GetComponentsInChildren<Button>(true);
             Assert.NotEmpty(buttons);
-            Assert.All(buttons, b => Assert.Contains(b.OnClick.Persistent, l => l.Target == session.SceneObject && l.ComponentKind == nameof(GameManager)));
+            // The life-for-a-video button reaches the session through the rewarded video instead.
+            Assert.All(buttons.Where(b => b.GetComponent<ButtonShowAdsAndAddPlayerLifes>() is null),
+                b => Assert.Contains(b.OnClick.Persistent, l => l.Target == session.SceneObject && l.ComponentKind == nameof(GameManager)));
         }
         Assert.DoesNotContain(play.Headless.Log.Texts(LogLevel.Error), e => !e.StartsWith("Save file", StringComparison.Ordinal));
     }

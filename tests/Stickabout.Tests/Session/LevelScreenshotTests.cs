@@ -90,7 +90,7 @@ public sealed class LevelScreenshotTests
         }
     }
 
-    private static void Shoot(EngineHost host, string name, Action<Raylib_cs.Image> check)
+    internal static void Shoot(EngineHost host, string name, Action<Raylib_cs.Image> check)
     {
         var renderer = (RaylibRenderer)host.Renderer;
         renderer.CaptureNextFrame();
@@ -108,7 +108,7 @@ public sealed class LevelScreenshotTests
         }
     }
 
-    private static int CountNear(Raylib_cs.Image image, int x0, int y0, int w, int h, Color color)
+    internal static int CountNear(Raylib_cs.Image image, int x0, int y0, int w, int h, Color color, float tolerance = 0.05f)
     {
         int n = 0;
         for (int y = y0; y < y0 + h; y++)
@@ -116,7 +116,7 @@ public sealed class LevelScreenshotTests
             for (int x = x0; x < x0 + w; x++)
             {
                 var c = Rl.GetImageColor(image, x, y);
-                if (Math.Abs((c.R / 255f) - color.R) < 0.05f && Math.Abs((c.G / 255f) - color.G) < 0.05f && Math.Abs((c.B / 255f) - color.B) < 0.05f)
+                if (Math.Abs((c.R / 255f) - color.R) < tolerance && Math.Abs((c.G / 255f) - color.G) < tolerance && Math.Abs((c.B / 255f) - color.B) < tolerance)
                     n++;
             }
         }

@@ -30,11 +30,14 @@ internal sealed class UtilityScene : IDisposable
         => World.LoadedScenes.SelectMany(s => s.RootObjects).First(o => o.Name == name);
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public void RunSeconds(float seconds)
+    public void RunSeconds(float seconds, Action? afterEachFrame = null)
     {
         float end = Headless.Host.Time.Time + seconds;
         while (Headless.Host.Time.Time < end - 1e-4f)
+        {
             Headless.RunFrames(1);
+            afterEachFrame?.Invoke();
+        }
     }
 
     public void InHost(Action action)
