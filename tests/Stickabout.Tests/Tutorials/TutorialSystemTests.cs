@@ -165,4 +165,44 @@ public sealed class TutorialSystemTests
         Assert.True(settings.HasKey("Some Other Key"));
         Assert.Equal(11, TutorialSystem.DefaultTutorialScreenNames.Distinct().Count());
     }
+
+    [Fact]
+    public void A_system_that_goes_away_with_a_page_open_lets_the_game_run_and_reports_it_closed()
+    {
+        using var s = Open(Scene(secondsA: 1f));
+        int closed = 0;
+        s.Headless.Host.Services.Get<TutorialState>().Closed += () => closed++;
+        Play(s, 1.2f);
+        Assert.Equal(0f, s.Headless.Host.Time.TimeScale);
+        s.World.Destroy(s.Object("Tutorials"));
+        s.Headless.RunFrames(1);
+        Assert.Equal(1f, s.Headless.Host.Time.TimeScale);
+        Assert.False(s.Headless.Host.Services.Get<TutorialState>().IsShowingTutorial);
+        Assert.Equal(1, closed);
+    }
+
+    [Theory]
+    [InlineData(2f, false)] // near a hookable from the very first check: consumed unseen
+    [InlineData(20f, true)] // walks up to it later: opens
+    public void A_sensor_screen_opens_when_the_player_comes_near_but_not_when_it_starts_there(float startDistance, bool opens)
+    {
+        using var s = Open($$"""
+        {
+          "format": 1,
+          "objects": [
+            { "id": "player", "tag": "Player", "position": [{{startDistance}}, 0, 0] },
+            { "id": "puff", "tag": "Hookable", "components": [ { "kind": "SphereCollider", "settings": { "Radius": 0.5 } } ] },
+            { "id": "tut", "components": [ { "kind": "TutorialSystem", "settings": { "StartTutorialInSeconds": 0.5,
+                "TutorialScreens": [ { "TutorialName": "S", "Condition": "Sensor", "Radious": 5, "TutorialSequencePanels": [ { "ref": "s0" } ] } ] } } ] },
+            { "id": "s0", "parent": "tut", "active": false }
+          ]
+        }
+        """);
+        Play(s, 1f);
+        s.Object("player").Transform.Position = new System.Numerics.Vector3(3f, 0f, 0f);
+        Play(s, 0.5f);
+        Assert.Equal(opens, s.World.FindByName("s0") is { ActiveInHierarchy: true });
+        Assert.Equal(opens ? 0f : 1f, s.Headless.Host.Time.TimeScale);
+        Assert.True(System(s).TutorialScreens[0].FinishedShowing != opens);
+    }
 }
