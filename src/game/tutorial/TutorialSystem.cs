@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickabout.Engine;
+using Stickabout.Engine.Events;
 using Stickabout.Engine.Physics;
 using Stickabout.Engine.Storage;
 
@@ -26,8 +27,8 @@ public sealed class TutorialSystem : Component
     public MultipleActionEvent NextButton = new();
     public MultipleActionEvent PreviousButton = new();
     public MultipleActionEvent OkButton = new();
-    public Stickabout.Engine.Events.EventList OnOpenTutorialScreen = new();
-    public Stickabout.Engine.Events.EventList OnCloseTutorialScreen = new();
+    public EventList OnOpenTutorialScreen = new();
+    public EventList OnCloseTutorialScreen = new();
 
     private int currentTutorialIndex;
     private bool BlockedStartTutorialScreen;
@@ -211,6 +212,15 @@ public sealed class TutorialSystem : Component
 
     protected override void OnDestroy()
     {
+        // The input events' actions outlive the scene: let go of them so a later level's keys do not reach this system.
+        foreach (var button in (ReadOnlySpan<MultipleActionEvent>)[NextButton, PreviousButton, OkButton])
+        {
+            foreach (var input in button.Actions)
+            {
+                input.RemoveListeners();
+                input.targetInput?.Disable();
+            }
+        }
         // A level that goes away with a page open must not leave the run frozen or the banner hidden.
         if (!isShowingTutorial)
             return;
