@@ -10,6 +10,7 @@ public static partial class GameReport
         host.Report.Add("timers", json => WriteTimers(host, json));
         host.Report.Add("vehicles", json => WriteVehicles(host, json));
         host.Report.Add("screen", json => WriteScreen(host, json));
+        host.Report.Add("boss", json => WriteBoss(host, json));
     }
 
     private static void WriteCrowd(EngineHost host, Utf8JsonWriter json)

@@ -7,6 +7,9 @@ namespace Stickabout.Engine.Physics;
 internal interface IColliderShape
 {
     Collider Collider { get; }
+
+    /// <summary>Sets the world box the broad phase reads (it is worked out again at the next step).</summary>
+    void SetWorldBox(in JBoundingBox box);
 }
 
 /// <summary>A primitive placed off its body's origin (a centre, an axis, or a child object's pose).</summary>
@@ -14,21 +17,29 @@ internal sealed class ColliderShape(RigidBodyShape primitive, JVector translatio
     : TransformedShape(primitive, translation, rotation), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public void SetWorldBox(in JBoundingBox box) => WorldBoundingBox = box;
 }
 
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public void SetWorldBox(in JBoundingBox box) => WorldBoundingBox = box;
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public void SetWorldBox(in JBoundingBox box) => WorldBoundingBox = box;
 }
 
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public void SetWorldBox(in JBoundingBox box) => WorldBoundingBox = box;
 
     /// <summary>
     /// Exact ray test in the capsule's frame (axis Y), much cheaper than the generic support-map search.

@@ -258,29 +258,49 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.SyncedVersion = transform.Version;
     }
 
-    /// <summary>Longest scripted step a kinematic body glides instead of teleporting.</summary>
+    /// <summary>Longest scripted step a kinematic body takes without a full teleport.</summary>
     internal const float MaximumGlide = 0.25f;
 
     /// <summary>
-    /// A kinematic body moved a little by its transform (a walker moved by its script every frame): its
-    /// pose is written in place and its shapes' boxes refreshed, as the solver's own motion would, so it
-    /// is not re-inserted in the broad phase and keeps its contacts. The broad phase regroups it after
-    /// the step if it left its margin. A sleeping body or a long jump still teleports.
+    /// A kinematic body moved a little by its transform (a walker moved by its script every step). To the
+    /// solver this is the same teleport (no velocity, contact points dropped, touching shapes found this
+    /// step), but the broad phase is spared: a teleport re-inserts the shape with no room to move, so
+    /// the next move re-inserts it again. Here its pose is written in place and a shape is re-inserted
+    /// only once it leaves its room, with room for several more steps of the same move.
     /// </summary>
     private static bool GlideKinematic(Rigidbody rb, JBody body, Vector3 position, Quaternion rotation)
     {
-        if (!body.IsActive || Vector3.DistanceSquared(position, rb.WrittenPosition) > MaximumGlide * MaximumGlide)
+        float moved = Vector3.Distance(position, rb.WrittenPosition);
+        if (!body.IsActive || !(moved <= MaximumGlide))
             return false;
         ref var data = ref body.Data;
         data.Position = position;
         data.Orientation = rotation;
+        var tree = body.World.DynamicTree;
         var shapes = body.Shapes;
         for (int i = 0; i < shapes.Count; i++)
-            shapes[i].UpdateWorldBoundingBox();
-        // Keeps it awake like any moving body.
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            var box = shape.WorldBoundingBox;
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+            if (tree.Nodes[node].ExpandedBox.Contains(box) || shape is not IColliderShape own)
+                continue;
+            // Re-inserted with room around it; the exact box goes back for the narrow phase.
+            var room = new Vector3(GlideRoom + GlideRoomSteps * moved);
+            own.SetWorldBox(new Jitter2.LinearMath.JBoundingBox((Vector3)box.Min - room, (Vector3)box.Max + room));
+            tree.RemoveProxy(shape);
+            tree.AddProxy(shape, true);
+            own.SetWorldBox(box);
+        }
+        body.ClearContactCache();
         body.SetActivationState(true);
         return true;
     }
+
+    /// <summary>Room around a re-inserted gliding shape: a margin plus this many steps of its move.</summary>
+    private const float GlideRoom = 0.1f;
+    private const float GlideRoomSteps = 3f;
 
     private void SyncStaticFromTransform(Collider c)
     {

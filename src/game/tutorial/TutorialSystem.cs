@@ -212,15 +212,10 @@ public sealed class TutorialSystem : Component
 
     protected override void OnDestroy()
     {
-        // The input events' actions outlive the scene: let go of them so a later level's keys do not reach this system.
-        foreach (var button in (ReadOnlySpan<MultipleActionEvent>)[NextButton, PreviousButton, OkButton])
-        {
-            foreach (var input in button.Actions)
-            {
-                input.RemoveListeners();
-                input.targetInput?.Disable();
-            }
-        }
+        // The buttons' actions would keep this system (and its level) alive in the input system.
+        NextButton.Disable();
+        PreviousButton.Disable();
+        OkButton.Disable();
         // A level that goes away with a page open must not leave the run frozen or the banner hidden.
         if (!isShowingTutorial)
             return;

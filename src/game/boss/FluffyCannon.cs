@@ -1,0 +1,111 @@
+using System.Numerics;
+using Stickabout.Engine;
+using Stickabout.Engine.Events;
+using Stickabout.Engine.Physics;
+
+/// <summary>
+/// A launch pad (a trigger volume): the player steps on it carrying fluffy people and they are shot
+/// in an arc at <see cref="Target"/>. When the volley arrives it raises <see cref="OnHitTarget"/> (the
+/// boss level binds it to the boss's damage) and the fluffy people are gone. After each shot the pad
+/// reloads for <see cref="ReloadSeconds"/>. With a <see cref="Boss"/> set, the pad holds its fire while
+/// the boss cannot take a hit (the opening, on the ground, beaten): the player keeps what it carries.
+/// </summary>
+public sealed class FluffyCannon : Component
+{
+    public Transform? Target;
+    public CottoBossBattleController? Boss;
+    public int FluffiesToShoot = 1;
+    public float ReloadSeconds = 3f;
+    public float FlightSeconds = 0.8f;
+    public float ArcHeight = 4f;
+    public SceneObject? HitEffect;
+    public EventList OnShoot = new();
+    public EventList OnHitTarget = new();
+
+    private readonly List<SceneObject> volley = [];
+    private readonly List<Vector3> starts = [];
+    private HookSystem? carrierInside;
+    private float readyAt;
+    private float flightTime;
+
+    /// <summary>Volleys shot and volleys that reached the target.</summary>
+    public int Shots { get; private set; }
+
+    public int Hits { get; private set; }
+
+    public bool InFlight => volley.Count > 0;
+
+    public bool Ready => !InFlight && Time.Time >= readyAt && Boss is not { CanTakeHit: false };
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.GetComponentInParent<HookSystem>() is { } hooks)
+            carrierInside = hooks;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GetComponentInParent<HookSystem>() == carrierInside)
+            carrierInside = null;
+    }
+
+    protected override void Update()
+    {
+        if (InFlight)
+            Fly(Time.DeltaTime);
+        else if (carrierInside is { IsDestroyed: false } hooks && Ready && Target is not null && hooks.HookedAmout >= Math.Max(1, FluffiesToShoot))
+            Shoot(hooks);
+    }
+
+    private void Shoot(HookSystem hooks)
+    {
+        volley.AddRange(hooks.Hookeds);
+        hooks.UnhookAll();
+        foreach (var shot in volley)
+        {
+            // Out of the crowd's hands for the flight: no release flight, no walking, no hooking.
+            if (shot.GetComponent<FluffyPeople>() is { } fluffy)
+                fluffy.Enabled = false;
+            if (shot.GetComponent<Collider>() is { } collider)
+                collider.Enabled = false;
+            if (shot.GetComponent<Rigidbody>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.IsKinematic = true;
+            }
+            shot.Tag = SceneObject.DefaultTag;
+            starts.Add(shot.Transform.Position);
+        }
+        flightTime = 0f;
+        Shots++;
+        OnShoot.Invoke();
+    }
+
+    private void Fly(float dt)
+    {
+        flightTime += dt;
+        float t = FlightSeconds <= 0f ? 1f : MathUtil.Clamp01(flightTime / FlightSeconds);
+        var target = Target?.Position ?? Transform.Position;
+        for (int i = 0; i < volley.Count; i++)
+        {
+            if (volley[i].IsDestroying)
+                continue;
+            var p = Vector3.Lerp(starts[i], target, t) + (Vector3.UnitY * (ArcHeight * 4f * t * (1f - t)));
+            volley[i].Transform.Position = p;
+        }
+        if (t < 1f)
+            return;
+        foreach (var shot in volley)
+        {
+            if (!shot.IsDestroying)
+                Destroy(shot);
+        }
+        volley.Clear();
+        starts.Clear();
+        readyAt = Time.Time + ReloadSeconds;
+        if (HitEffect is not null)
+            Destroy(Instantiate(HitEffect, target, Quaternion.Identity), 3f);
+        Hits++;
+        OnHitTarget.Invoke();
+    }
+}
