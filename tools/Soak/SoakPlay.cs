@@ -27,6 +27,8 @@ internal sealed class SoakPlay : IDisposable
         Host = new EngineHost(options, new SimulatedClock());
         Host.Log.AddSink(Tally);
         GameServices.Register(Host);
+        // A tutorial page holds the game still until a key is pressed: the loop plays past them.
+        Host.Services.Get<TutorialState>().TutorialsEnabled = false;
         Data = SessionContent.Install(Host);
         GameLauncher.AddShippedContent(Host, includeDownloadable: true);
         using (Host.Enter())

@@ -117,6 +117,7 @@ def session(spawn, sky, music, timer=None, max_hooks=8, disc_hud=False, clear_co
         obj("world", None, name="World"),
     ]
     if timer:
+        # (count down, seconds): a count-down ends the play at zero; a count-up clock stops at its seconds
         count_down, seconds = timer
         t = {"TimerTitle": "Level Time", "CountDownTimer": count_down, "SecondsToCount": seconds, "PausedTimer": False}
         if count_down:
@@ -168,8 +169,8 @@ def fall_zone(center, size=(400, 4, 400)):
         {"kind": "BoxCollider", "settings": {"Size": list(size), "IsTrigger": True}}, {"kind": "GameOverTrigger"}])
 
 
-def trigger(id, pos, size, comps, parent="world", name=None):
-    return obj(id, parent, pos, name=name, layer=TRIGGER, comps=[{"kind": "BoxCollider", "settings": {"Size": list(size), "IsTrigger": True}}] + comps)
+def trigger(id, pos, size, comps, parent="world", name=None, tag=None):
+    return obj(id, parent, pos, name=name, layer=TRIGGER, tag=tag, comps=[{"kind": "BoxCollider", "settings": {"Size": list(size), "IsTrigger": True}}] + comps)
 
 
 def on_enter(id, pos, size, events, parent="world", name=None):
@@ -295,10 +296,10 @@ def hook_gate(id, pos, max_hooks, width=12.0, tint="#6C7BD9"):
     ]
 
 
-def glue(id, pos, size=3.0, restart=False):
+def glue(id, pos, size=3.0, restart=False, tag=None):
     """A sticky glue puddle: the hero slows to a crawl while in it."""
     return [
-        trigger(id, [pos[0], pos[1] + 0.3, pos[2]], [size, 0.6, size], [{"kind": "LowerSpeedTrigger", "settings": {"LowerSpeed": 0.3, "ExitLowSpeedModeOnTriggerExit": True, "RestartLevel": restart, "RestartLevelTime": 2}}], name="GluePuddle"),
+        trigger(id, [pos[0], pos[1] + 0.3, pos[2]], [size, 0.6, size], [{"kind": "LowerSpeedTrigger", "settings": {"LowerSpeed": 0.3, "ExitLowSpeedModeOnTriggerExit": True, "RestartLevel": restart, "RestartLevelTime": 2}}], name="GluePuddle", tag=tag),
         shape(id + "Look", "Cylinder", [0, -0.28, 0], [size, 0.04, size], "#C6F25E", id, glow="#203A00", detail=32, shadows=False),
         shape(id + "Bubble0", "Sphere", [-size * 0.25, -0.2, size * 0.2], [0.3, 0.21, 0.3], "#E0FF9A", id, shadows=False),
         shape(id + "Bubble1", "Sphere", [size * 0.22, -0.2, -size * 0.17], [0.25, 0.18, 0.25], "#E0FF9A", id, shadows=False),
@@ -326,7 +327,7 @@ def push_crate(id, pos, track_length=6.0):
 def fan(id, pos, force=24, height=6.0, active=True, parent="world"):
     """A floor fan: its air column lifts the hero up to `height` metres over it."""
     return [
-        obj(id, parent, pos, name="Fan", active=active, comps=[
+        obj(id, parent, pos, name="Fan", active=active, tag="FloorFan", comps=[
             {"kind": "BoxCollider", "settings": {"IsTrigger": True, "Center": [0, height / 2 + 0.5, 0], "Size": [2.4, height + 1, 2.4]}},
             {"kind": "FanZone", "settings": {"PointForce": force, "RayDistance": height}}], layer=TRIGGER),
         obj(id + "Blades", id, [0, 0.3, 0], comps=[{"kind": "KvAutoRotator", "settings": {"Speed": 6, "RotateAxis": [0, 90, 0]}}]),
@@ -368,3 +369,31 @@ def write(name, comment, objects):
         f.write('{\n  "format": 1,\n  "objects": [\n')
         f.write(",\n".join("    " + json.dumps(o) for o in objects))
         f.write("\n  ]\n}\n")
+
+
+# ---------------------------------------------------------------- tutorials and cutscenes
+
+def tutorial(name, condition, value, tags=None):
+    """A tutorial screen where its mechanic first comes into play: a timer (seconds after the start) or a
+    sensor (the hero within `value` metres of a collider tagged one of `tags`)."""
+    setup = {"Condition": condition}
+    if condition == "Timer":
+        setup["SecondsToShowTutorialScreen"] = value
+    else:
+        setup["TagFilter"] = tags
+        setup["Radious"] = value
+    return {"id": "tutorial" + name, "template": f"templates/{name}Tutorial.template.json", "overrides": {"setup": {"settings": setup}}}
+
+
+def opening_and_finish(start, goal, goal_yaw=0):
+    """The intro over the start, the ending over the goal, the goal arrow and the goal it points at."""
+    return [
+        {"id": "intro", "template": "templates/IntroCutscene.template.json", "position": start},
+        {"id": "ending", "template": "templates/EndingCutscene.template.json", "position": goal, "rotation": [0, goal_yaw, 0]},
+        {"id": "goalArrow", "template": "templates/GoalArrow.template.json"},
+        obj("goal", None, goal, name="Goal", tag="Goal"),
+    ]
+
+
+def hook_markers():
+    return {"id": "hookMarkers", "template": "templates/HookMarkers.template.json"}

@@ -55,6 +55,9 @@ def build():
         "sky": {"SkyTop": "#7B6CF0", "SkyHorizon": "#FFC79A", "SkyBelow": "#FFB3A0", "Clouds": 0.4, "FogStart": 60, "FogEnd": 200},
         "sun": [22, -60, 0], "sunColor": "#FFD2A8", "intensity": 1.0}, "music_fairground.json", timer=(True, 300), max_hooks=8, disc_hud=True, clear_color="#FFC79A")
     o += crowd_manager()
+    o += opening_and_finish([0, 0, 0], [0, 0, 146])
+    o.append(hook_markers())
+    o += [tutorial("LetsGroove", "Timer", 4)]
     o.append(nav_mesh())
     o.append(block("ground", [0, -0.5, 72], [40, 1, 170], "#A8E6A0", pattern="Dots", pattern_color="#C8F2C066", pattern_scale=[1.3, 1.3], pattern_width=0.3, shadows=False))
     o.append(shape("midway", "Box", [0, 0.01, 72], [7, 0.02, 170], "#FFE9C9", pattern="Tiles", pattern_color="#F5D2A899", pattern_scale=[1.2, 1.2], pattern_width=0.07, shadows=False))
@@ -75,7 +78,7 @@ def build():
     o.append(shape("pond", "Cylinder", [9, 0.03, 18], [9, 0.04, 12], "#7FD3F7", glow="#06303F", shadows=False))
     o += carousel(8, 33)
     # The moat of goo with bobbing platforms across it (falling in costs a life).
-    o.append(trigger("goo", [0, 0.15, 50], [30, 0.3, 12], [{"kind": "LoseLevelTrigger"}], name="GooMoat"))
+    o.append(trigger("goo", [0, 0.15, 50], [30, 0.3, 12], [{"kind": "LoseLevelTrigger"}], name="GooMoat", tag="Hazard"))
     o.append(shape("gooLook", "Box", [0, 0.02, 50], [30, 0.04, 12], "#C6F25E", glow="#203A00", pattern="Dots", pattern_color="#E0FF9AAA", pattern_scale=[10, 4], pattern_width=0.4, shadows=False))
     for i, z in enumerate([46, 50, 54]):
         b = f"bob{i}"

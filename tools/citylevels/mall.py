@@ -14,8 +14,11 @@ def shopfront(id, x, z, tint, awning, side):
 def build():
     o = session([0, 0, 0], {
         "sky": {"SkyTop": "#F7A8C8", "SkyHorizon": "#FFE9D6", "SkyBelow": "#FFD9C9", "Clouds": 0.3, "FogStart": 70, "FogEnd": 220},
-        "sun": [55, -35, 0], "sunColor": "#FFE9D0", "intensity": 1.05}, "music_mall.json", timer=(False, 0), max_hooks=8, clear_color="#FFD9E6")
+        "sun": [55, -35, 0], "sunColor": "#FFE9D0", "intensity": 1.05}, "music_mall.json", timer=(False, 3599), max_hooks=8, clear_color="#FFD9E6")
     o += crowd_manager()
+    o += opening_and_finish([0, 0, 0], [0, 0, 127])
+    o.append(hook_markers())
+    o += [tutorial("Puddles", "Sensor", 5, ["Puddle"]), tutorial("RedThings", "Sensor", 9, ["Hazard"])]
     o.append(obj("pushLayer", None, name="PushLayer", comps=[{"kind": "PushLayerSetup", "settings": {"PushLayer": 9, "PushLayerName": "PushItem"}}]))
     # The ground floor and the outer walls.
     o.append(block("floor", [0, -0.5, 62], [30, 1, 140], "#FFF3E3", pattern="Tiles", pattern_color="#F5DCC499", pattern_scale=[1.5, 1.5], pattern_width=0.06, shadows=False))
@@ -38,9 +41,9 @@ def build():
     o.append(obj("shoppers", "world", [0, 0, 14], name="Shoppers", comps=[{"kind": "PlaceOnAreaRadius"}]))
     for i, (x, z) in enumerate([(-6, -4), (6, -2), (-8, 3), (8, 5), (-5, 8), (7, 9), (-9, -1), (9, 1)]):
         o.append(fluffy(f"shopper{i}", [x, 0, z], (i * 73) % 360, 0.4 + (i % 3) * 0.1, parent="shoppers"))
-    o += glue("glue0", [-2, 0, 9], 3.2)
-    o += glue("glue1", [3, 0, 15], 3.6)
-    o += glue("glue2", [-3.5, 0, 20], 3.0)
+    o += glue("glue0", [-2, 0, 9], 3.2, tag="Puddle")
+    o += glue("glue1", [3, 0, 15], 3.6, tag="Puddle")
+    o += glue("glue2", [-3.5, 0, 20], 3.0, tag="Puddle")
     o.append(block("fountain", [8, 0.5, 24], [3, 1, 3], "#9AD7FF", glow="#06303F"))
     # The upper floor: a slab from z 32 to 70, the far balcony from z 90 to 112; the atrium between.
     o.append(block("upper", [0, UP / 2, 51], [30, UP, 38], "#C9B6FF", pattern="Tiles", pattern_color="#B59CFF80", pattern_scale=[10, 13], pattern_width=0.05))
@@ -77,7 +80,7 @@ def build():
         {"kind": "MovingPlataform", "settings": {"WaypointPath": {"ref": "shuttlePath"}, "OnEndPath": "ReversePath", "Speed": 2.2}}]))
     o.append(shape("platformTop", "Box", [0, 0, 0], [3, 0.4, 3], "#A8E6CF", "platform", pattern="Dots", pattern_color="#FFFFFF80", pattern_scale=[3, 3], pattern_width=0.4))
     o.append(shape("platformRim", "Cylinder", [0, -0.05, 0], [3.3, 0.3, 3.3], "#FFFFFF", "platform", shadows=False))
-    o.append(trigger("jelly", [0, 0.5, 80], [30, 1, 19.6], [{"kind": "LoseLevelTrigger"}], name="JellyFountain"))
+    o.append(trigger("jelly", [0, 0.5, 80], [30, 1, 19.6], [{"kind": "LoseLevelTrigger"}], name="JellyFountain", tag="Hazard"))
     o.append(shape("jellyLook", "Box", [0, 0.05, 80], [30, 0.1, 19.6], "#7FE3FF", glow="#0A3A4A", pattern="Dots", pattern_color="#FFFFFF70", pattern_scale=[8, 5], pattern_width=0.3, shadows=False))
     # From the balcony a ramp leads down to the exit hall.
     o.append(block("ramp", [0, UP / 2, 117.2], [6, 0.4, 11.4], "#FFD1DC", rot=[20.6, 0, 0], pattern="Stripes", pattern_color="#FFFFFF60", pattern_scale=[1, 8], pattern_width=0.3))

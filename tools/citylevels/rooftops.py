@@ -7,8 +7,8 @@ def tower(id, x, z0, z1, top, width, n):
     """A building whose flat roof is the floor of the level (Default layer: the hero stands on it)."""
     depth = z1 - z0
     o = [block(id, [x, top / 2, (z0 + z1) / 2], [width, top, depth], WINDOW_TINTS[n % len(WINDOW_TINTS)],
-               pattern="Windows", pattern_color="#7EC8FF", pattern_scale=[width / 3, top / 3], pattern_width=0.45)]
-    o.append(shape(id + "Roof", "Box", [x, top + 0.02, (z0 + z1) / 2], [width - 0.2, 0.04, depth - 0.2], "#F4EEF8", shadows=False, pattern="Tiles", pattern_color="#DCD2EA99", pattern_scale=[width / 2, depth / 2], pattern_width=0.06))
+               pattern="Windows", pattern_color="#7EC8FF", pattern_scale=[0.4, 0.35], pattern_width=0.45)]
+    o.append(shape(id + "Roof", "Box", [x, top + 0.02, (z0 + z1) / 2], [width - 0.2, 0.04, depth - 0.2], "#F4EEF8", shadows=False, pattern="Tiles", pattern_color="#DCD2EA99", pattern_scale=[0.5, 0.5], pattern_width=0.06))
     for side in (-1, 1):
         o += fluffy_wall(f"{id}Parapet{side}", [x + side * (width / 2 - 0.3), top + 0.45, (z0 + z1) / 2], [0.6, 0.9, depth], "#FFC2D6" if n % 2 else "#C9E7FF")
     return o
@@ -19,6 +19,8 @@ def build():
         "sky": {"SkyTop": "#3F5FD0", "SkyHorizon": "#F7B8D8", "SkyBelow": "#C9A6F7", "Clouds": 0.55, "FogStart": 80, "FogEnd": 260},
         "sun": [18, 40, 0], "sunColor": "#FFD9E8", "intensity": 1.0}, "music_rooftops.json", timer=(True, 240), max_hooks=8, disc_hud=True, clear_color="#F7B8D8")
     o += crowd_manager()
+    o += opening_and_finish([0, 12, 0], [0, 23, 168])
+    o += [tutorial("Fans", "Sensor", 8, ["FloorFan"])]
     # The street far below (a fall costs a life) and the block of towers.
     o.append(block("street", [0, -0.5, 90], [120, 1, 260], "#B9B3CF", shadows=False, pattern="Stripes", pattern_color="#FFFFFF40", pattern_scale=[1, 40], pattern_width=0.05, along_z=True))
     o.append(trigger("streetFall", [0, 2, 90], [120, 4, 260], [{"kind": "GameOverTrigger"}], name="StreetFall"))
@@ -29,7 +31,7 @@ def build():
     o += tower("towerE", 0, 122.5, 150, 14, 16, 4)
     o += tower("towerF", 0, 150, 182, 23, 20, 5)
     for i, (x, z, h) in enumerate([(-22, 10, 9), (22, 30, 15), (-22, 60, 22), (24, 80, 11), (-24, 110, 17), (22, 135, 20), (-20, 165, 26), (26, 170, 13)]):
-        o.append(block(f"far{i}", [x, h / 2, z], [12, h, 14], WINDOW_TINTS[(i + 3) % 7], layer=WALLS, pattern="Windows", pattern_color="#7EC8FF", pattern_scale=[4, h / 3], pattern_width=0.45))
+        o.append(block(f"far{i}", [x, h / 2, z], [12, h, 14], WINDOW_TINTS[(i + 3) % 7], layer=WALLS, pattern="Windows", pattern_color="#7EC8FF", pattern_scale=[0.4, 0.35], pattern_width=0.45))
     # Roof A: a jump across the first gap. Roof B: the switch that starts the fan up to roof C.
     o.append(shape("gapSign", "Box", [5, 13.2, 19], [2.2, 0.9, 0.12], "#FFD65A", glow="#3A3000", pattern="Stripes", pattern_color="#3A3A55FF", pattern_scale=[4, 1], pattern_width=0.3))
     o.append(obj("switch", "world", [5, 12, 32], name="FanSwitch", comps=[{"kind": "Switch", "settings": {

@@ -6,6 +6,13 @@ def build():
         "sky": {"SkyTop": "#4FA3F7", "SkyHorizon": "#D9F1FF", "SkyBelow": "#BFE3F5", "Clouds": 0.5, "FogStart": 60, "FogEnd": 210},
         "sun": [50, 30, 0], "sunColor": "#FFF4E0"}, "music_streets.json", timer=(True, 240), max_hooks=8, disc_hud=True, clear_color="#9FD8FF")
     o += crowd_manager()
+    o += opening_and_finish([0, 0, 0], [0, 0, 150])
+    o.append(hook_markers())
+    # Each mechanic's tutorial where it first comes into play: sticking at the start, the clock and the
+    # checkpoints soon after, the traffic at the first crossing, hooking on the square, the disc by it.
+    o += [tutorial("MadeOfHooks", "Timer", 3), tutorial("Timer", "Timer", 9), tutorial("CheckPoint", "Timer", 16),
+          tutorial("Car", "Sensor", 12, ["Vehicle"]), tutorial("FluffyPeople", "Sensor", 6, ["Hookable"]),
+          tutorial("LPPowerUp", "Sensor", 6, ["PowerUp"])]
     # The ground: grass verges, pavements, the lane and two road crossings.
     o.append(block("ground", [0, -0.5, 75], [60, 1, 200], "#8FD39B", pattern="Dots", pattern_color="#B4E8BE66", pattern_scale=[1.3, 1.3], pattern_width=0.32, shadows=False))
     o.append(shape("lane", "Box", [0, 0.01, 75], [8, 0.02, 200], "#F3E6C8", pattern="Tiles", pattern_color="#D9C6A099", pattern_scale=[1, 1], pattern_width=0.07, shadows=False))

@@ -9,7 +9,8 @@ namespace Stickabout.Benchmarks.Session;
 /// One headless frame of each shipped level once it has started, loaded by name from the shipped
 /// content as the game loads it: the session, the mission's checkpoint sensing, the player standing on
 /// the ground clear of every checkpoint (standing on one saves once a second, as the level's rules say),
-/// the HUD and everything else the level holds. Target: no garbage per frame in any level.
+/// the HUD and everything else the level holds (the city levels: their traffic, crowd, escalator, rides and
+/// fans). Targets: no garbage per frame in any level; the heaviest city level's simulation 2 ms or less.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -18,7 +19,7 @@ public class LevelFrameBenchmarks
 {
     private HeadlessHost host = null!;
 
-    [Params("Playground", "Level01", "Level02")]
+    [Params("Streets", "Mall", "Fairground", "Rooftops", "Playground", "Level01", "Level02")]
     public string Level { get; set; } = "Playground";
 
     [GlobalSetup]

@@ -50,6 +50,14 @@ public class InputEvent
         action.Canceled += onExit;
     }
 
+    /// <summary>Unsubscribes from the action and switches it off, so the input system lets go of it (and of whatever listens).</summary>
+    public void Release()
+    {
+        RemoveListeners();
+        targetInput?.Disable();
+        targetInput = null;
+    }
+
     /// <summary>Unsubscribes from the action; the action itself stays enabled.</summary>
     public void RemoveListeners()
     {

@@ -3,7 +3,8 @@ using Stickabout.Engine.Events;
 
 /// <summary>
 /// The settings of a <see cref="MultipleInputEvent"/> held by another component (a tutorial screen's
-/// buttons, say). Its owner calls <see cref="Enable"/> once; there is no removal.
+/// buttons, say). Its owner calls <see cref="Enable"/> once and <see cref="Disable"/> when it goes: an
+/// enabled action stays in the input system, and with it everything its listeners reach.
 /// </summary>
 [Serializable]
 public class MultipleActionEvent
@@ -22,6 +23,17 @@ public class MultipleActionEvent
             e.OnInputEnter.AddListener(OnButtonsDown.Invoke);
             e.OnInputPerformed.AddListener(OnButtonsPressing.Invoke);
             e.OnInputUp.AddListener(OnButtonsUp.Invoke);
+        }
+    }
+
+    public void Disable()
+    {
+        foreach (var e in Actions)
+        {
+            e.Release();
+            e.OnInputEnter.RemoveListener(OnButtonsDown.Invoke);
+            e.OnInputPerformed.RemoveListener(OnButtonsPressing.Invoke);
+            e.OnInputUp.RemoveListener(OnButtonsUp.Invoke);
         }
     }
 }

@@ -211,6 +211,10 @@ public sealed class TutorialSystem : Component
 
     protected override void OnDestroy()
     {
+        // The buttons' actions would keep this system (and its level) alive in the input system.
+        NextButton.Disable();
+        PreviousButton.Disable();
+        OkButton.Disable();
         // A level that goes away with a page open must not leave the run frozen or the banner hidden.
         if (!isShowingTutorial)
             return;

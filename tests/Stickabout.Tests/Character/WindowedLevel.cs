@@ -16,10 +16,10 @@ public sealed class WindowedLevel : IDisposable
     public const int Height = 540;
     private readonly string directory = Path.Combine(Path.GetTempPath(), "stickabout-window-" + Guid.NewGuid().ToString("N"));
 
-    private WindowedLevel()
+    private WindowedLevel(int width, int height)
     {
         Host = new EngineHost(
-            new HostOptions { Width = Width, Height = Height, DataDirectory = Path.Combine(directory, "data"), ConfigDirectory = Path.Combine(directory, "config"), LogToConsole = false, Seed = 1 },
+            new HostOptions { Width = width, Height = height, DataDirectory = Path.Combine(directory, "data"), ConfigDirectory = Path.Combine(directory, "config"), LogToConsole = false, Seed = 1 },
             new SimulatedClock());
         GameServices.Register(Host);
         Host.Services.Get<TutorialState>().TutorialsEnabled = false; // a test that wants them switches them back on
@@ -33,10 +33,10 @@ public sealed class WindowedLevel : IDisposable
     public GameManager Session => Host.World.FindFirst<GameManager>()!;
 
     /// <summary>Opens the window, loads the scene and runs until the play has started.</summary>
-    public static WindowedLevel Start(string scene)
+    public static WindowedLevel Start(string scene, int width = Width, int height = Height)
     {
         Assert.True(RaylibRenderer.DisplayAvailable(), "Window tests need a display: run them through scripts/test (xvfb-run).");
-        var level = new WindowedLevel();
+        var level = new WindowedLevel(width, height);
         try
         {
             level.Host.Initialize();

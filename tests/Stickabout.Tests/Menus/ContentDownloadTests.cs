@@ -77,8 +77,9 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
         using var play = new MenuPlay(catalogUrl: CatalogUrl(server));
         using (play.Host.Enter())
             play.Host.Scenes.LoadScene(SessionContent.BootScene);
-        // The refusal comes from the background download: wait for it, not for a fixed time.
-        Assert.True(play.RunUntil(() => Status(play).Length > 0, 10f), "no download status");
+        // The refusal comes from the background download, after the packages fetched before it (every
+        // level's): wait for it, long enough for a busy machine, not for a fixed time.
+        Assert.True(play.RunUntil(() => Status(play).Length > 0, 30f), "no download status");
 
         Assert.Null(play.Headless.World.FindFirst<MainMenuManager>(includeInactive: true));
         Assert.Contains(play.Headless.Log.Texts(LogLevel.Error), e => e.StartsWith("DOWNLOAD ERROR", StringComparison.Ordinal) && e.Contains("failed its hash check", StringComparison.Ordinal));
@@ -121,7 +122,7 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
         using (play.Host.Enter())
             play.Host.Scenes.LoadScene(SessionContent.BootScene);
         // Requests fail on the download's own threads: wait for each outcome, not a fixed number of frames.
-        Assert.True(play.RunUntil(() => Status(play).Length > 0, 10f), "no download status");
+        Assert.True(play.RunUntil(() => Status(play).Length > 0, 30f), "no download status"); // every level's package comes first on a busy machine
         Assert.Matches(@"^No connection to the content server\. Trying again in \d+ s\.\.\.$", Status(play));
         float start = play.Host.Time.UnscaledTime;
         Assert.True(play.RunUntil(() => DownloadErrors(play) >= 3, 20f), "fewer than three failed requests: " + DownloadErrors(play));
