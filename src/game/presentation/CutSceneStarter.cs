@@ -15,10 +15,22 @@ public sealed class CutSceneStarter : Component
 
     private GameManager? gameManager;
     private FadeInOut? fade;
-    private int actionsRunning;
+    // The routines of the sequence playing: they end after their action or when the object goes inactive.
+    private readonly List<Routine> playing = [];
 
-    /// <summary>True from the start of a sequence until its last action has run.</summary>
-    public bool IsPlaying => actionsRunning > 0;
+    /// <summary>True from the start of a sequence until its last action has run (or its object went inactive).</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            foreach (var routine in playing)
+            {
+                if (routine.IsRunning)
+                    return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>One timed step of a sequence. Copied when the sequence starts.</summary>
     [Serializable]
@@ -60,9 +72,6 @@ public sealed class CutSceneStarter : Component
         fade = FindFirst<FadeInOut>();
     }
 
-    // Its routines end with the object: a later entry may play the sequence again.
-    protected override void OnDisable() => actionsRunning = 0;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<PlayerBehaviour>() is not null)
@@ -74,19 +83,17 @@ public sealed class CutSceneStarter : Component
     {
         if (IsPlaying)
             return;
+        playing.Clear();
         foreach (var action in onPlayerTriggeredActions)
         {
-            if (action is null)
-                continue;
-            actionsRunning++;
-            StartRoutine(UseAction(action.Copy()));
+            if (action is not null)
+                playing.Add(StartRoutine(UseAction(action.Copy())));
         }
     }
 
     private IEnumerator<Wait> UseAction(Action action)
     {
         yield return Wait.Seconds(action.startDelay);
-        actionsRunning--;
         action.action.Invoke();
         foreach (var step in action.defaultActions)
             Run(step);
