@@ -13,6 +13,9 @@ public sealed class FPSCounter : Component
     public float refresh = 0.2f;
     public Label? FPSText;
 
+    /// <summary>Shown and hidden with the label (a dark plate keeps it readable on any ground).</summary>
+    public Graphic? Backdrop;
+
     private float refreshTime;
     private bool counting;
     private FrameRateControl? control;
@@ -41,6 +44,8 @@ public sealed class FPSCounter : Component
         bool shown = Host.ShowFrameCounter;
         if (label.Enabled != shown)
             label.Enabled = shown;
+        if (Backdrop is { IsDestroyed: false } backdrop && backdrop.Enabled != shown)
+            backdrop.Enabled = shown;
         // Real frames, so the counter goes on while the game is paused.
         refreshTime += Time.UnscaledDeltaTime;
         if (refreshTime <= refresh)

@@ -13,7 +13,11 @@ public sealed class CrowdLookKit
 
     private readonly Dictionary<(PrimitiveType, int, float), Mesh> primitives = [];
     private readonly Dictionary<(Color, Color), Material> materials = [];
-    private readonly Dictionary<int, BodyShapes> bodies = [];
+    private readonly Dictionary<(int, int), BodyShapes> bodies = [];
+
+    /// <summary>The body's sphere detail up close, and far from the camera (where its facets cannot be told apart).</summary>
+    public const int NearDetail = 12;
+    public const int FarDetail = 7;
 
     /// <summary>A primitive, or with <paramref name="mirrorX"/> above 0 two of them side by side at ±mirrorX (a pair of eyes: one renderer, not two).</summary>
     public Mesh Primitive(PrimitiveType shape, int detail, float mirrorX = 0f)
@@ -66,11 +70,12 @@ public sealed class CrowdLookKit
         return material;
     }
 
-    public BodyShapes Body(int steps)
+    public BodyShapes Body(int steps, int detail = NearDetail)
     {
         steps = Math.Clamp(steps, 2, 16);
-        if (!bodies.TryGetValue(steps, out var body))
-            bodies[steps] = body = new BodyShapes(steps);
+        detail = Math.Clamp(detail, 4, 32);
+        if (!bodies.TryGetValue((steps, detail), out var body))
+            bodies[(steps, detail)] = body = new BodyShapes(steps, detail);
         return body;
     }
 
@@ -81,9 +86,9 @@ public sealed class CrowdLookKit
     /// </summary>
     public sealed class BodyShapes
     {
-        public BodyShapes(int steps)
+        public BodyShapes(int steps, int detail = NearDetail)
         {
-            var sphere = Mesh.CreatePrimitive(PrimitiveType.Sphere, 12);
+            var sphere = Mesh.CreatePrimitive(PrimitiveType.Sphere, detail);
             var source = sphere.Vertices;
             BaseVertices = new Vector3[source.Length];
             SquashOffsets = new Vector3[source.Length];
@@ -115,7 +120,7 @@ public sealed class CrowdLookKit
                     var n = normals[i];
                     stepNormals[i] = Vector3.Normalize(new Vector3(n.X / sx, n.Y / sy, n.Z / sx));
                 }
-                var mesh = new Mesh { Name = $"FluffyBody {s}" };
+                var mesh = new Mesh { Name = $"FluffyBody {detail}/{s}" };
                 mesh.SetData(vertices, indices, stepNormals, uvs);
                 Steps[s] = mesh;
             }

@@ -15,9 +15,13 @@ public sealed class FluffyBody : Component
 
     public int SquashSteps = 6;
 
+    /// <summary>From this distance to the main camera the body is drawn with the kit's coarser sphere.</summary>
+    public float FarDistance = 16f;
+
     private BlendShapeRenderer? shapes;
     private MeshRenderer? meshRenderer;
     private CrowdLookKit.BodyShapes? body;
+    private CrowdLookKit.BodyShapes? farBody;
 
     /// <summary>The palette entry this body wears.</summary>
     public int ColorIndex { get; private set; } = -1;
@@ -28,6 +32,7 @@ public sealed class FluffyBody : Component
     {
         var kit = Host.Services.Get<CrowdLookKit>();
         body = kit.Body(SquashSteps);
+        farBody = kit.Body(SquashSteps, CrowdLookKit.FarDetail);
         shapes = GetComponent<BlendShapeRenderer>() ?? AddComponent<BlendShapeRenderer>();
         var mesh = new BlendShapeMesh(body.BaseVertices);
         mesh.AddBlendShape(CrowdLookKit.SquashShape, body.SquashOffsets);
@@ -41,12 +46,16 @@ public sealed class FluffyBody : Component
         }
     }
 
-    /// <summary>Puts the step mesh of the current squash weight on the renderer.</summary>
-    public void ShowSquash()
+    /// <summary>Puts the step mesh of the current squash weight on the renderer, coarser far from <paramref name="camera"/>.</summary>
+    public void ShowSquash(System.Numerics.Vector3? camera = null)
     {
         if (body is null || meshRenderer is null)
             return;
-        var step = body.StepFor(Squash);
+        var shapes = body;
+        if (camera is { } eye && farBody is not null
+            && System.Numerics.Vector3.DistanceSquared(eye, Transform.Position) >= FarDistance * FarDistance)
+            shapes = farBody;
+        var step = shapes.StepFor(Squash);
         if (!ReferenceEquals(meshRenderer.Mesh, step))
             meshRenderer.Mesh = step;
     }
