@@ -82,6 +82,35 @@ internal sealed class LevelPlay : IDisposable
         Headless.RunFrames(1);
     }
 
+    /// <summary>A mouse click on the middle of a UI element, wherever its layout puts it.</summary>
+    public void ClickOn(SceneObject element, Action? eachFrame = null)
+    {
+        Assert.True(element.ActiveInHierarchy, $"'{element.Name}' is not on screen");
+        var rect = element.GetComponent<Stickabout.Engine.UI.RectTransform>()!;
+        var at = InHost(() =>
+        {
+            Host.UI.UpdateLayout();
+            return rect.CanvasRect.Center * element.GetComponentInParent<Stickabout.Engine.UI.Canvas>()!.ScaleFactor;
+        });
+        Host.Input.Write("<Mouse>/position", new Vector2(at.X, Host.Renderer.ScreenHeight - at.Y));
+        Frame();
+        Host.Input.Write("<Mouse>/leftButton", 1f);
+        Frame();
+        Host.Input.Write("<Mouse>/leftButton", 0f);
+        Frame();
+
+        void Frame()
+        {
+            Headless.RunFrames(1);
+            eachFrame?.Invoke();
+        }
+    }
+
+    /// <summary>The UI element of that name (object name or scene id), active or not, under <paramref name="under"/> when given.</summary>
+    public SceneObject Named(string name, SceneObject? under = null)
+        => Headless.World.FindAll<Stickabout.Engine.UI.RectTransform>(includeInactive: true).Select(r => r.SceneObject)
+            .First(o => o.Name == name && (under is null || o.Transform.IsChildOf(under.Transform)));
+
     /// <summary>A key pressed for one frame.</summary>
     public void Tap(string key)
     {
