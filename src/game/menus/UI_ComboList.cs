@@ -47,7 +47,7 @@ public sealed class UI_ComboList : Component
         listText.Text = text.Length > 0 ? text.ToString() : language.Text("combos.none");
     }
 
-    /// <summary>"Wobble: left stick left → up, Q E Q" in the language given.</summary>
+    /// <summary>"Wobble: move left → up, Q E Q" in the language given.</summary>
     public static string Describe(Combo combo, GameLanguage language)
     {
         var parts = new List<string>();

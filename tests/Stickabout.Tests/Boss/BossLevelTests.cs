@@ -21,9 +21,14 @@ public sealed class BossLevelTests
         using var play = new LevelPlay(shippedData: true).Start(Level);
         var cotto = play.Headless.World.FindFirst<CottoBossBattleController>()!;
         var crowd = play.Host.Services.Get<FluffyCrowd>();
+        var shaker = play.Headless.World.FindFirst<Shaker>()!;
         int framesWithFluffyAtOrigin = 0;
+        int shakenFrames = 0;
         bool Watch()
         {
+            // The camera shakes when COTTO falls.
+            if (cotto.CottoCurrentState == CottoBossBattleController.CottoStates.FallingOnFloor && shaker.CurrentIntensity > 0.05f)
+                shakenFrames++;
             foreach (var f in crowd.Members)
             {
                 if (f.Transform.Position.LengthSquared() < 1e-4f)
@@ -49,6 +54,7 @@ public sealed class BossLevelTests
         Assert.True(log.Count(t => t.StartsWith("COTTO summons ", StringComparison.Ordinal)) >= 2, "fewer than two summons");
         Assert.Single(log, CottoBossBattleController.LoseLog);
         Assert.Equal(0, framesWithFluffyAtOrigin);
+        Assert.True(shakenFrames > 0, "the camera never shook when COTTO fell");
         Assert.DoesNotContain(play.Headless.Log.Texts(LogLevel.Error), e => !e.StartsWith("Save file", StringComparison.Ordinal));
 
         using var report = JsonDocument.Parse(play.Host.Report.ToJson());

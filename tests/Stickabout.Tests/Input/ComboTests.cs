@@ -221,11 +221,11 @@ public sealed class LevelEmoteComboTests
         play.Headless.RunFrames(1);
         var list = play.InHost(() => play.Headless.World.FindFirst<UI_ComboList>()!.listText!);
         Assert.Equal(
-            "<b>Wobble</b>: left stick left → up, Q E Q\n<b>Wobble pad</b>: left stick left → up, LB RB LB\n" +
-            "<b>Spin</b>: left stick right → up, E Q E\n<b>Spin pad</b>: left stick right → up, RB LB RB", list.Text);
+            "<b>Wobble</b>: move left → up, Q E Q\n<b>Wobble pad</b>: move left → up, LB RB LB\n" +
+            "<b>Spin</b>: move right → up, E Q E\n<b>Spin pad</b>: move right → up, RB LB RB", list.Text);
 
         using (play.Host.Enter())
             GameLanguage.Of(play.Host).Set(Translations.Spanish);
-        Assert.StartsWith("<b>Wobble</b>: stick izquierdo izquierda → arriba, Q E Q", list.Text);
+        Assert.StartsWith("<b>Wobble</b>: mover izquierda → arriba, Q E Q", list.Text);
     }
 }
