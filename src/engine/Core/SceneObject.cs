@@ -46,7 +46,15 @@ public sealed class SceneObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
+            if (layer == value)
+                return;
             layer = value;
+            // Colliders keep their layer in their solver shape for queries.
+            foreach (var c in components)
+            {
+                if (c is Physics.Collider collider)
+                    collider.RefreshQueryBits();
+            }
         }
     }
 

@@ -128,6 +128,16 @@ public abstract class Collider : Component
     /// <summary>Nearest point on the primitive, in the primitive's own frame.</summary>
     internal abstract Vector3 ClosestPointLocal(Vector3 local, Vector3 scale);
 
+    /// <summary>Copies the layer and trigger flag into the solver shape, where queries filter on them.</summary>
+    internal void RefreshQueryBits()
+    {
+        if (Shape is IColliderShape shape)
+        {
+            shape.LayerBit = 1 << SceneObject.Layer;
+            shape.SolidLayerBit = isTrigger ? 0 : shape.LayerBit;
+        }
+    }
+
     /// <summary>Call when a size setting changed so the solver shape is rebuilt at once.</summary>
     protected void ShapeChanged() => Owner?.RebuildShape(this);
 

@@ -10,6 +10,12 @@ internal interface IColliderShape
 
     /// <summary>Sets the world box the broad phase reads (it is worked out again at the next step).</summary>
     void SetWorldBox(in JBoundingBox box);
+
+    /// <summary>The collider's layer as a mask bit, or 0 for a trigger, kept here so a query's filter reads only the shape it is at.</summary>
+    int SolidLayerBit { get; set; }
+
+    /// <summary>The collider's layer as a mask bit, trigger or not.</summary>
+    int LayerBit { get; set; }
 }
 
 /// <summary>A primitive placed off its body's origin (a centre, an axis, or a child object's pose).</summary>
@@ -19,6 +25,10 @@ internal sealed class ColliderShape(RigidBodyShape primitive, JVector translatio
     public Collider Collider { get; } = collider;
 
     public void SetWorldBox(in JBoundingBox box) => WorldBoundingBox = box;
+
+    public int SolidLayerBit { get; set; }
+
+    public int LayerBit { get; set; }
 }
 
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
@@ -26,6 +36,10 @@ internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxSha
     public Collider Collider { get; } = collider;
 
     public void SetWorldBox(in JBoundingBox box) => WorldBoundingBox = box;
+
+    public int SolidLayerBit { get; set; }
+
+    public int LayerBit { get; set; }
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
@@ -33,6 +47,10 @@ internal sealed class ColliderSphereShape(Collider collider, float radius) : Sph
     public Collider Collider { get; } = collider;
 
     public void SetWorldBox(in JBoundingBox box) => WorldBoundingBox = box;
+
+    public int SolidLayerBit { get; set; }
+
+    public int LayerBit { get; set; }
 }
 
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
@@ -40,6 +58,10 @@ internal sealed class ColliderCapsuleShape(Collider collider, float radius, floa
     public Collider Collider { get; } = collider;
 
     public void SetWorldBox(in JBoundingBox box) => WorldBoundingBox = box;
+
+    public int SolidLayerBit { get; set; }
+
+    public int LayerBit { get; set; }
 
     /// <summary>
     /// Exact ray test in the capsule's frame (axis Y), much cheaper than the generic support-map search.

@@ -190,7 +190,9 @@ public sealed partial class PhysicsWorld
 
     private bool FiltersNothing => queryMask == AllLayers && queryTriggers;
 
-    private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accepts(shape.Collider);
+    // Every shape in the tree is a live collider of this world, so the shape's own bits decide.
+    private bool AcceptsProxy(IDynamicTreeProxy proxy)
+        => proxy is IColliderShape shape && (queryMask & (queryTriggers ? shape.LayerBit : shape.SolidLayerBit)) != 0;
 
     private bool Accepts(Collider c)
         => c.Owner == this && (queryMask & (1 << c.SceneObject.Layer)) != 0 && (queryTriggers || !c.IsTrigger);

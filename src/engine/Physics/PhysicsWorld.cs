@@ -391,6 +391,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Owner != this)
             return;
+        c.RefreshQueryBits();
         if (c.IsTrigger)
         {
             triggers.Add(c);
@@ -464,6 +465,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rotation = Quaternion.Identity;
         }
         c.Shape = shape;
+        c.RefreshQueryBits();
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
         c.SyncedScale = scale;

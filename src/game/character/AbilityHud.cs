@@ -59,6 +59,7 @@ public sealed class AbilityHud : Component
 
         var caption = Text(panel, "Caption", "CARRIED", 16, new Vector2(108, 12), new Vector2(200, 20), Mint);
         caption.FontStyle = FontStyle.Bold;
+        Translate(caption, "hud.carried");
         var count = panel.AddComponent<HookCount>();
         count.TextCount = Text(panel, "Count", "00", 40, new Vector2(108, 30), new Vector2(70, 44), Cream);
         count.TextCount.FontStyle = FontStyle.Bold;
@@ -106,6 +107,7 @@ public sealed class AbilityHud : Component
         var hint = Text(group, "Hint", "TAP TO BREAK FREE", 18, new Vector2(0, 104), new Vector2(260, 22), Cream);
         hint.FontStyle = FontStyle.Bold;
         hint.Alignment = TextAlignment.MiddleCenter;
+        Translate(hint, "hud.unstick_hint");
         var track = Element("Progress", group, Vector2.Zero, new Vector2(40, 130), new Vector2(180, 10));
         Picture(track, Keep(SpriteFactory.RoundedRectangle(20, 10, 5)), UIColor.FromBytes(255, 255, 255, 60)).Type = ImageType.Sliced;
         var progress = Element("Progress Fill", track, Vector2.Zero, Vector2.Zero, Vector2.Zero);
@@ -126,6 +128,7 @@ public sealed class AbilityHud : Component
         var arrow = Element("Arrow", group, new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
         Picture(arrow, Keep(SpriteFactory.Icon(IconShape.ArrowUp, 40)), Mint);
         var text = Text(group, "Text", "HOLD V + FORWARD TO PUSH", 18, new Vector2(56, 16), new Vector2(280, 24), Cream);
+        Translate(text, "hud.push_hint");
         text.FontStyle = FontStyle.Bold;
         var indicator = SceneObject.AddComponent<PushSticketIndicator>();
         indicator.PushImage = icon;
@@ -152,6 +155,17 @@ public sealed class AbilityHud : Component
         image.Color = color;
         image.RaycastTarget = false;
         return image;
+    }
+
+    // The label follows the language in force; the English text stays where the tables lack the key.
+    private void Translate(Label label, string key)
+    {
+        string authored = label.Text;
+        var translation = label.SceneObject.AddComponent<UI_TextTranslation>();
+        translation.key = key;
+        label.Text = authored;
+        if (Host.Services.Find<GameLanguage>() is { } language)
+            translation.ApplyTranslation(language.Current);
     }
 
     private static Label Text(SceneObject parent, string name, string text, float size, Vector2 position, Vector2 area, Color color)

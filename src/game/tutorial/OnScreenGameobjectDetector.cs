@@ -1,4 +1,5 @@
 using System.Numerics;
+using KvSystem.UI;
 using Stickabout.Engine;
 using Stickabout.Engine.Physics;
 using Stickabout.Engine.Rendering;
@@ -127,7 +128,7 @@ public sealed class OnScreenGameobjectDetector : Component
             warning.Transform.LocalScale = new Vector3(0f, 0f, 1f);
             if (warning.GetComponent<RectTransform>() is { } rect)
             {
-                // Placed by canvas point from the top left of the detector's full-screen rectangle.
+                // Anchored at the top left, its position reads as a canvas point in the full-screen detector.
                 rect.AnchorMin = Vector2.Zero;
                 rect.AnchorMax = Vector2.Zero;
             }
@@ -160,28 +161,11 @@ public sealed class OnScreenGameobjectDetector : Component
 
     private void Place(SceneObject warning, Collider target, Camera camera, float dt)
     {
-        var world = target.Transform.Position + PositionOffset;
-        if (warning.GetComponent<RectTransform>() is { } rect && (rect.Canvas ?? GetComponentInParent<Canvas>()) is { } canvas)
-            rect.AnchoredPosition = CanvasPoint(canvas, camera, world);
+        if (warning.GetComponent<RectTransform>() is { } rect)
+            UIElementToWorldPosition.SetUIWorldPosition(rect, target.Transform.Position, PositionOffset, ClampOnScreenPosition, OffScreenMargin);
         float size = 1f;
         if (ScaleByDistance)
             size = Math.Clamp(1f - (Vector3.Distance(camera.Transform.Position, target.Transform.Position) * ScaleMultiplier / 100f), MinSize, MaxSize);
         warning.Transform.LocalScale = Vector3.Lerp(warning.Transform.LocalScale, new Vector3(size, size, 1f), Math.Clamp(dt * 3f, 0f, 1f));
-    }
-
-    /// <summary>The canvas point over a world point; clamped inside the screen, behind the camera mirrored to the edge.</summary>
-    private Vector2 CanvasPoint(Canvas canvas, Camera camera, Vector3 world)
-    {
-        var screen = new Vector2(Renderer.ScreenWidth, Renderer.ScreenHeight);
-        var p = camera.WorldToScreenPoint(world);
-        var point = new Vector2(p.X, p.Y);
-        if (ClampOnScreenPosition)
-        {
-            if (p.Z < 0f)
-                point = screen - point; // behind: the projection is mirrored through the centre
-            point = Vector2.Clamp(point, new Vector2(OffScreenMargin), screen - new Vector2(OffScreenMargin));
-        }
-        canvas.ScreenToCanvas(point, screen, out var canvasPoint);
-        return canvasPoint;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickabout.Engine;
+using Stickabout.Engine.Events;
 using Stickabout.Engine.Physics;
 using Stickabout.Engine.Storage;
 
@@ -26,8 +27,8 @@ public sealed class TutorialSystem : Component
     public MultipleActionEvent NextButton = new();
     public MultipleActionEvent PreviousButton = new();
     public MultipleActionEvent OkButton = new();
-    public Stickabout.Engine.Events.EventList OnOpenTutorialScreen = new();
-    public Stickabout.Engine.Events.EventList OnCloseTutorialScreen = new();
+    public EventList OnOpenTutorialScreen = new();
+    public EventList OnCloseTutorialScreen = new();
 
     private int currentTutorialIndex;
     private bool BlockedStartTutorialScreen;

@@ -95,6 +95,17 @@ public sealed class QueryTests
         physics.QueriesHitTriggers = false;
         Assert.False(physics.Raycast(Vector3.Zero, -Vector3.UnitX, 10f));
         Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitX, 10f, triggers: QueryTriggerInteraction.Collide));
+
+        // A collider moved to another layer, or made a trigger, while the game runs is judged by what it is now.
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 10f, layerMask: ~(1 << 2)));
+        Assert.Same(near, hit.Collider);
+        near.SceneObject.Layer = 2;
+        Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, layerMask: ~(1 << 2)));
+        near.IsTrigger = true;
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 10f, layerMask: 1 << 2, triggers: QueryTriggerInteraction.Ignore));
+        Assert.Same(far, hit.Collider);
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 10f, layerMask: 1 << 2, triggers: QueryTriggerInteraction.Collide));
+        Assert.Same(near, hit.Collider);
     }
 
     [Fact]

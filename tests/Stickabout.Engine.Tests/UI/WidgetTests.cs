@@ -130,6 +130,29 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void DropdownNearTheBottomOpensUpwardSoEveryItemCanBeClicked()
+    {
+        Dropdown dropdown = null!;
+        using var ui = new UITestScene(s =>
+        {
+            // Four 48-pixel items below a box at 520..568 would end at 760, past the 720-pixel canvas.
+            dropdown = s.Widget<Dropdown>("language", 660, 520, 360, 48);
+            dropdown.Options.AddRange(["English", "Português", "Español", "日本語"]);
+        });
+        ui.Frame();
+
+        ui.Click(840, 544);
+        Assert.True(dropdown.IsExpanded);
+        ui.Click(840, 520 - 24); // the last item sits just above the box
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(3, dropdown.Value);
+
+        ui.Click(840, 544);
+        ui.Click(840, 520 - 4 * 48 + 24); // the first item is the top of the list
+        Assert.Equal(0, dropdown.Value);
+    }
+
+    [Fact]
     public void ScrollViewScrollsByWheelDragAndSelection()
     {
         ScrollRect scroll = null!;

@@ -21,6 +21,32 @@ public sealed class CourseTests
         Assert.Equal(9, LayerMask.NameToLayer("PushItem"));
     }
 
+    [Fact]
+    public void TheHudLabelsFollowTheLanguage()
+    {
+        using var play = new CoursePlay();
+        play.InHost(() =>
+        {
+            play.Host.Services.Get<GameLanguage>().Set(Translations.Japanese);
+            return 0;
+        });
+        play.Start();
+        string[] Labels() => play.InHost(() =>
+        {
+            var hud = play.Headless.World.FindFirst<AbilityHud>()!;
+            var labels = hud.SceneObject.GetComponentsInChildren<Stickabout.Engine.UI.Label>(includeInactive: true);
+            return new[] { "Caption", "Hint", "Text" }.Select(n => labels.First(l => l.SceneObject.Name == n).Text).ToArray();
+        });
+        Assert.Equal(["運んでいる数", "連打で はがれる", "V + 前 を長押しで押す"], Labels());
+        play.InHost(() =>
+        {
+            play.Host.Services.Get<GameLanguage>().Set(Translations.English);
+            return 0;
+        });
+        // The shown caption follows at once; the hidden hints take the language when they are shown.
+        Assert.Equal("CARRIED", Labels()[0]);
+    }
+
     // The player's animator controller breaks free at TryUnstickTimes greater than 4, i.e. on the fifth
     // tap, one after the progress bars are full; its threshold should be 3.
     [Fact]

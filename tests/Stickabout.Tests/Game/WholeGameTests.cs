@@ -1,15 +1,21 @@
+using System.Numerics;
 using Stickabout.Tests.Menus;
 
 namespace Stickabout.Tests.Game;
 
-/// <summary>The whole game headless, from the boot through the menu and the map to the end of the city.</summary>
+/// <summary>The whole game headless, from the boot through the menu and the map to the boss beaten at the end of the city.</summary>
 public sealed class WholeGameTests
 {
     /// <summary>The city in play order, as the game data lists it.</summary>
     public static readonly string[] City = ["Streets", "Mall", "Fairground", "Rooftops"];
 
+    /// <summary>The boss's level, after the city.</summary>
+    public const string Boss = "AntennaPlaza";
+
+    private static readonly Vector3 BossLaunchPad = new(0, 0, -14);
+
     [Fact]
-    public void A_new_player_wins_the_city_level_after_level_from_the_map_and_the_profile_on_disk_has_every_one_completed()
+    public void A_new_player_wins_the_city_level_after_level_from_the_map_beats_the_boss_and_the_profile_on_disk_has_every_one_completed()
     {
         using var play = new MenuPlay();
         play.Boot();
@@ -18,10 +24,11 @@ public sealed class WholeGameTests
         play.RunSeconds(0.6f);
         Assert.True(play.IsShown("mapui"), "the map shows for a new game");
 
+        string[] order = [.. City, Boss];
         var levels = play.Data.gameProgress.levels;
-        Assert.Equal(City, levels.Take(City.Length).Select(l => l.sceneName));
+        Assert.Equal(order, levels.Take(order.Length).Select(l => l.sceneName));
         Assert.True(levels[0].IsLevelUnlocked);
-        Assert.All(levels.Skip(1).Take(City.Length - 1), l => Assert.False(l.IsLevelUnlocked, l.sceneName + " is locked on a new profile"));
+        Assert.All(levels.Skip(1).Take(order.Length - 1), l => Assert.False(l.IsLevelUnlocked, l.sceneName + " is locked on a new profile"));
 
         // Enter on the map plays the selected (first) level.
         Assert.Equal(0, play.In(() => play.Get<LevelSelectionManager>("LevelSelection").SelectedIndex));
@@ -37,17 +44,25 @@ public sealed class WholeGameTests
             Assert.Equal(3, record.currentLifesAmount);
             CityRoute.WinByCheckpoints(play, session);
             Assert.True(record.isLevelCompleted, City[i] + " is completed");
-            if (i + 1 < City.Length)
-            {
-                Assert.True(levels[i + 1].IsLevelUnlocked, "winning " + City[i] + " opens " + City[i + 1]);
-                play.Click("Next");
-            }
+            Assert.True(levels[i + 1].IsLevelUnlocked, "winning " + City[i] + " opens " + order[i + 1]);
+            play.Click("Next");
         }
+
+        // The boss: up the lane onto the launch pad with the keys, and stand there while COTTO's
+        // zombies come and are shot back at it.
+        session = CityRoute.WaitForLevel(play, Boss, session);
+        var hero = session.PlayerController!.Transform;
+        play.In(() => play.Host.Input.Write("<Keyboard>/w", 1f));
+        Assert.True(play.RunUntil(() => hero.Position.Z > BossLaunchPad.Z - 0.5f, 15), $"the hero stopped at {hero.Position}");
+        play.In(() => play.Host.Input.Write("<Keyboard>/w", 0f));
+        Assert.True(play.RunUntil(() => session.IsGameWin || session.IsGameOver, 200), "the fight did not end: " + play.Errors);
+        Assert.True(session.IsGameWin, "the boss fight was lost");
+        play.RunSeconds(2f);
 
         // A first start says the empty profile slot is missing; nothing else goes wrong on the way.
         Assert.All(play.Headless.Log.Texts(Stickabout.Engine.LogLevel.Error), e => Assert.StartsWith("Save file", e));
         var saved = CityRoute.Saved(play);
-        foreach (string scene in City)
+        foreach (string scene in order)
         {
             var level = saved.GetLevelBySceneName(scene)!;
             Assert.True(level.progress.isLevelCompleted, scene + " is completed on disk");

@@ -118,4 +118,27 @@ public sealed class VisibilityCullingTests
         stage.Headless.RunFrames(20);
         Assert.True(body.ActiveSelf);
     }
+
+    [Fact]
+    public void TheParkedBossRestsItsAnimatorFarFromTheCamera()
+    {
+        SceneObject camera = null!;
+        using var headless = GameHost.Headless();
+        Stickabout.Tests.Character.PlaygroundPlay.AddGameContent(headless.Host);
+        headless.AddScene("Plaza", scene => camera = Camera(scene, Vector3.Zero));
+        SceneObject parked;
+        using (headless.Host.Enter())
+        {
+            var template = headless.Host.Scenes.Loader.LoadTemplate("templates/ParkedCotto.template.json");
+            parked = headless.World.Instantiate(template, new Vector3(0, 0, 70), Quaternion.Identity);
+        }
+        var anim = parked.GetComponentInChildren<Stickabout.Engine.Animation.Animator>()!;
+        headless.RunFrames(60);
+        Assert.False(anim.Enabled);
+
+        using (headless.Host.Enter())
+            camera.Transform.Position = new Vector3(0, 0, 40);
+        headless.RunFrames(60);
+        Assert.True(anim.Enabled);
+    }
 }

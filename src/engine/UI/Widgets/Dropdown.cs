@@ -5,7 +5,7 @@ using Stickabout.Engine.Events;
 namespace Stickabout.Engine.UI;
 
 /// <summary>
-/// A choice among <see cref="Options"/>. A click or submit opens a list over the whole canvas; picking
+/// A choice among <see cref="Options"/>. A click or submit opens a list over the whole canvas (below the box, or above it near the bottom); picking
 /// an item sets <see cref="Value"/>, and a click outside or a cancel closes it unchanged.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
@@ -80,7 +80,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
 
         list = World.CreateObject("Dropdown List", root);
         var listRect = list.AddComponent<RectTransform>();
-        listRect.Place(Vector2.Zero, new Vector2(rect.X - scale.X, rect.YMax - scale.Y), new Vector2(rect.Width, rect.Height * Options.Count));
+        // Below the box, or above it when the list would run off the bottom of the canvas.
+        float listHeight = rect.Height * Options.Count;
+        float top = rect.YMax + listHeight > scale.YMax ? Math.Max(scale.Y, rect.Y - listHeight) : rect.YMax;
+        listRect.Place(Vector2.Zero, new Vector2(rect.X - scale.X, top - scale.Y), new Vector2(rect.Width, listHeight));
         var background = list.AddComponent<Image>();
         background.Color = ListColor;
         background.Sprite = ListSprite;
