@@ -60,11 +60,30 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(first.Profile, replay.Profile);
     }
 
-    private (JsonNode Report, string Profile) Play(string name, params string[] args)
+    // Recorded by hand in the window (--record, under Xvfb with xdotool): the first street, the tutorial
+    // pages closed with Enter, then up the lane with W, tapping V free of the soft walls. When the
+    // street's layout changes on purpose, record it again (README, "--record") and update the figures.
+    [Fact]
+    public void A_play_recorded_by_hand_in_the_window_replays_to_where_it_ended()
+    {
+        string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", "streets-by-hand.txt");
+        var replay = Play("hand", 1500, "--input", recording);
+
+        var position = replay.Report["player"]!["position"]!.AsArray().Select(v => v!.GetValue<float>()).ToArray();
+        Assert.Equal("Streets", replay.Report["run"]!["scene"]!.GetValue<string>());
+        Assert.InRange(position[2], 21.7f, 22.7f); // ended 22.2 m up the lane, where the window play ended
+        Assert.InRange(position[0], -0.5f, 0.5f);
+        Assert.Equal(0, replay.Report["session"]!["checkpointIndex"]!.GetValue<int>());
+        Assert.Equal(3, replay.Report["session"]!["lives"]!.GetValue<int>());
+    }
+
+    private (JsonNode Report, string Profile) Play(string name, params string[] args) => Play(name, 900, args);
+
+    private (JsonNode Report, string Profile) Play(string name, int frames, params string[] args)
     {
         string data = Path.Combine(root, name);
         string report = Path.Combine(root, name + ".json");
-        var options = CommandLine.Parse([.. args, "--headless", "--frames", "900", "--data-dir", data, "--config-dir", data, "--report", report]);
+        var options = CommandLine.Parse([.. args, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--config-dir", data, "--report", report]);
         options.LogToConsole = false;
         Assert.Equal(0, GameLauncher.Run(options));
         return (JsonNode.Parse(File.ReadAllText(report))!, ReadProfile(data));
