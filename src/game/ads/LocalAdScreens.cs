@@ -99,7 +99,8 @@ public sealed class LocalAdScreens : Component
         SceneObject.AddComponent<Canvas>().SortOrder = SortOrder;
 
         banner = kit.Element("Banner", null, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(640, 64));
-        HudKit.Picture(banner, kit.Rounded(64, 64, 10), Strip, sliced: true).RaycastTarget = true;
+        // The strip takes no clicks: the touch controls below it must keep theirs.
+        HudKit.Picture(banner, kit.Rounded(64, 64, 10), Strip, sliced: true);
         kit.Text(banner, "Text", "Advert  ·  your banner could be here", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 56), Ink, bold: true);
 
         overlay = kit.Element("Full Screen Advert", null, Vector2.Zero, Vector2.Zero, Vector2.Zero);
