@@ -9,7 +9,10 @@ public static class UserFolders
     /// </summary>
     public static string PicturesDirectory()
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // $HOME first: the runtime's own answer is empty when that folder does not exist yet.
+        string home = Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length == 0)
+            home = Path.GetTempPath();
         string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
         string? fromFile = ReadUserDir(Path.Combine(config, "user-dirs.dirs"), "XDG_PICTURES_DIR", home);
         return fromFile ?? Path.Combine(home, "Pictures");

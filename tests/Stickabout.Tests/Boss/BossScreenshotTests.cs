@@ -32,6 +32,7 @@ public sealed class BossScreenshotTests
         try
         {
             using var host = GameServices.Register(new EngineHost(options, new SimulatedClock()));
+            host.Services.Get<TutorialState>().TutorialsEnabled = false; // the fight, not the boss's tutorial page
             SessionContent.Install(host);
             GameLauncher.AddShippedContent(host, includeDownloadable: true);
             host.Initialize();

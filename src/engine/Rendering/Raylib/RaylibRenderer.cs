@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -77,6 +78,7 @@ public sealed class RaylibRenderer : RendererBase
             flags |= ConfigFlags.Msaa4xHint;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
+        raylibCaptureFolder = Directory.GetCurrentDirectory(); // where the library's own F12 capture writes
         using (X11Connection.Check())
             Rl.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Rl.IsWindowReady())
@@ -192,7 +194,10 @@ public sealed class RaylibRenderer : RendererBase
         pictureNote.Draw(noteOverlay, height, host.Time.RealTime); // after the capture: pictures never show the note
         OverlayDrawer.Draw(noteOverlay);
         noteOverlay.Clear();
+        bool libraryCaptures = Rl.IsKeyPressed(KeyboardKey.F12); // what EndDrawing's own capture looks at
         Rl.EndDrawing();
+        if (libraryCaptures)
+            RemoveLibraryCapture();
         if (pictureRequested)
         {
             pictureRequested = false;
@@ -246,6 +251,26 @@ public sealed class RaylibRenderer : RendererBase
         }
         else
             pictureNote.Show("The screenshot could not be saved (see the log).", host.Time.RealTime);
+    }
+
+    private string raylibCaptureFolder = "";
+    private int raylibCaptures;
+
+    // The library saves its own "screenshotNNN.png" into the working folder on F12; ours goes to the
+    // pictures folder, so the library's copy is taken away again rather than left where the game ran.
+    private void RemoveLibraryCapture()
+    {
+        string path = Path.Combine(raylibCaptureFolder, string.Create(CultureInfo.InvariantCulture, $"screenshot{raylibCaptures:000}.png"));
+        raylibCaptures++;
+        try
+        {
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) > DateTime.UtcNow.AddSeconds(-10))
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"The library's own screenshot {path} could not be removed: {e.Message}");
+        }
     }
 
     private void Capture()
