@@ -16,6 +16,6 @@ public class CustomInputEvents : Component
     protected override void OnDisable()
     {
         foreach (var e in Actions)
-            e.RemoveListeners();
+            e.Release(); // each enable makes new actions; enabled ones are kept by the input system
     }
 }

@@ -22,7 +22,7 @@ public class MultipleInputEvent : Component
     protected override void OnDisable()
     {
         foreach (var e in Actions)
-            e.RemoveListeners();
+            e.Release(); // each enable makes new actions; enabled ones are kept by the input system
         RemoveListenersToEvent();
     }
 

@@ -8,5 +8,6 @@ public class SimpleInputEvent : Component
 
     protected override void OnEnable() => Action.SetupListeners();
 
-    protected override void OnDisable() => Action.RemoveListeners();
+    // Released, not only unsubscribed: each enable makes a new action, and an enabled one is kept by the input system.
+    protected override void OnDisable() => Action.Release();
 }

@@ -37,6 +37,47 @@ public sealed class InputEventTests
     }
 
     [Fact]
+    public void DisablingAHostSwitchesOffTheActionsItMade()
+    {
+        // Each enable makes new actions; left enabled, the input system would keep every one (and
+        // what listens to them) for the rest of the run.
+        using var h = GameHost.Headless();
+        SimpleInputEvent simple = null!;
+        MultipleInputEvent multiple = null!;
+        CustomInputEvents custom = null!;
+        var log = new List<string>();
+        h.AddScene("s", s =>
+        {
+            simple = s.CreateObject("simple").AddComponent<SimpleInputEvent>();
+            multiple = s.CreateObject("multiple").AddComponent<MultipleInputEvent>();
+            custom = s.CreateObject("custom").AddComponent<CustomInputEvents>();
+        });
+        using (h.Host.Enter())
+        {
+            simple.Action = Event("<Keyboard>/space", log, "simple");
+            multiple.Actions = [Event("<Keyboard>/q", log, "multiple")];
+            custom.Actions = [Event("<Keyboard>/e", log, "custom")];
+            Component[] hosts = [simple, multiple, custom];
+            foreach (var host in hosts)
+                host.Enabled = false;
+            foreach (var host in hosts)
+                host.Enabled = true;
+            var made = new[] { simple.Action.targetInput!, multiple.Actions[0].targetInput!, custom.Actions[0].targetInput! };
+            Assert.All(made, a => Assert.True(a.Enabled));
+            foreach (var host in hosts)
+                host.Enabled = false;
+            Assert.All(made, a => Assert.False(a.Enabled));
+            foreach (var host in hosts)
+                host.Enabled = true;
+        }
+        // Still heard after the round trip, once each.
+        foreach (string key in new[] { "space", "q", "e" })
+            h.Host.Input.Write($"<Keyboard>/{key}", 1f);
+        h.RunFrames(1);
+        Assert.Equal(["custom enter", "multiple enter", "simple enter"], log.Where(l => l.EndsWith(" enter", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void MultipleInputEventRaisesDownForEachOfItsInputs()
     {
         using var h = GameHost.Headless();
