@@ -17,67 +17,43 @@ public sealed class BossScreenshotTests
     [Fact]
     public void The_fight_draws_with_the_boss_hud()
     {
-        Assert.True(RaylibRenderer.DisplayAvailable(), "This test needs a display: run it through scripts/test (xvfb-run).");
-        string directory = Path.Combine(Path.GetTempPath(), "stickabout-boss-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            DataDirectory = Path.Combine(directory, "data"),
-            ConfigDirectory = Path.Combine(directory, "config"),
-            LogToConsole = false,
-            Seed = 3,
-        };
-        Directory.CreateDirectory(LevelScreenshotTests.OutputDirectory);
+        using var window = ScreenshotHost.Open("boss", 3);
+        var host = window.Host;
+        host.Services.Get<TutorialState>().TutorialsEnabled = false; // the fight, not the boss's tutorial page
+        SessionContent.Install(host);
+        GameLauncher.AddShippedContent(host, includeDownloadable: true);
+        host.Initialize();
+        using (host.Enter())
+            host.Scenes.LoadScene(BossLevelTests.Level);
+        Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+        host.UI.UseVirtualInput();
+        var cotto = host.World.FindFirst<CottoBossBattleController>()!;
+
+        // Up the lane onto the south pad, and on until COTTO has taken its first hit.
+        host.Input.Write("<Keyboard>/w", 1f);
+        Assert.True(host.RunUntil(() => host.World.FindWithTag("Player")!.Transform.Position.Z > -14.5f, 900));
+        host.Input.Write("<Keyboard>/w", 0f);
+        Assert.True(host.RunUntil(() => cotto.CurrentHealth < cotto.Health, 3600), "COTTO was never hit");
+        host.RunFrames(20);
+
+        var renderer = (RaylibRenderer)host.Renderer;
+        renderer.CaptureNextFrame();
+        host.RunFrames(1);
+        string path = Path.Combine(LevelScreenshotTests.OutputDirectory, "boss-fight.png");
+        Assert.True(renderer.SaveScreenshot(path), "No screenshot of the fight.");
+        var image = Rl.LoadImage(path);
         try
         {
-            using var host = GameServices.Register(new EngineHost(options, new SimulatedClock()));
-            host.Services.Get<TutorialState>().TutorialsEnabled = false; // the fight, not the boss's tutorial page
-            SessionContent.Install(host);
-            GameLauncher.AddShippedContent(host, includeDownloadable: true);
-            host.Initialize();
-            using (host.Enter())
-                host.Scenes.LoadScene(BossLevelTests.Level);
-            Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
-            host.UI.UseVirtualInput();
-            var cotto = host.World.FindFirst<CottoBossBattleController>()!;
-
-            // Up the lane onto the south pad, and on until COTTO has taken its first hit.
-            host.Input.Write("<Keyboard>/w", 1f);
-            Assert.True(host.RunUntil(() => host.World.FindWithTag("Player")!.Transform.Position.Z > -14.5f, 900));
-            host.Input.Write("<Keyboard>/w", 0f);
-            Assert.True(host.RunUntil(() => cotto.CurrentHealth < cotto.Health, 3600), "COTTO was never hit");
-            host.RunFrames(20);
-
-            var renderer = (RaylibRenderer)host.Renderer;
-            renderer.CaptureNextFrame();
-            host.RunFrames(1);
-            string path = Path.Combine(LevelScreenshotTests.OutputDirectory, "boss-fight.png");
-            Assert.True(renderer.SaveScreenshot(path), "No screenshot of the fight.");
-            var image = Rl.LoadImage(path);
-            try
-            {
-                // The boss HUD at the bottom centre: its panel, the portrait and the first icon of the bar filled.
-                Assert.True(CountNear(image, 360, 592, 560, 112, PanelColor) > 20000, "boss HUD panel missing");
-                Assert.True(CountNear(image, 372, 602, 92, 92, Lilac) > 1500, "portrait missing");
-                Assert.True(CountNear(image, 478, 610, 300, 34, BarColor) > 600, "the life bar does not show the hit");
-                // COTTO and the plaza: plenty of its lilac in the picture above the HUD.
-                Assert.True(CountNear(image, 0, 0, 1280, 580, Lilac) > 400, "COTTO is not in view");
-            }
-            finally
-            {
-                Rl.UnloadImage(image);
-            }
+            // The boss HUD at the bottom centre: its panel, the portrait and the first icon of the bar filled.
+            Assert.True(CountNear(image, 360, 592, 560, 112, PanelColor) > 20000, "boss HUD panel missing");
+            Assert.True(CountNear(image, 372, 602, 92, 92, Lilac) > 1500, "portrait missing");
+            Assert.True(CountNear(image, 478, 610, 300, 34, BarColor) > 600, "the life bar does not show the hit");
+            // COTTO and the plaza: plenty of its lilac in the picture above the HUD.
+            Assert.True(CountNear(image, 0, 0, 1280, 580, Lilac) > 400, "COTTO is not in view");
         }
         finally
         {
-            try
-            {
-                Directory.Delete(directory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            Rl.UnloadImage(image);
         }
     }
 

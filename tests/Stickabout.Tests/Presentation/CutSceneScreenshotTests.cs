@@ -19,69 +19,45 @@ public sealed class CutSceneScreenshotTests
     [Fact]
     public void The_opening_title_and_the_darkened_finish_draw()
     {
-        Assert.True(RaylibRenderer.DisplayAvailable(), "This test needs a display: run it through scripts/test (xvfb-run).");
-        string directory = Path.Combine(Path.GetTempPath(), "stickabout-cutscene-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            DataDirectory = Path.Combine(directory, "data"),
-            ConfigDirectory = Path.Combine(directory, "config"),
-            LogToConsole = false,
-            Seed = 1,
-        };
-        Directory.CreateDirectory(OutputDirectory);
-        try
-        {
-            using var host = GameServices.Register(new EngineHost(options, new SimulatedClock()));
-            SessionContent.Install(host, SessionContent.CreateGameData());
-            GameLauncher.AddShippedContent(host, includeDownloadable: true);
-            host.Initialize();
-            using (host.Enter())
-                host.Scenes.LoadScene(SessionContent.QuickBootScene);
-            Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
-            host.UI.UseVirtualInput();
-            host.RunFrames(10);
-            var session = host.World.FindFirst<GameManager>()!;
+        using var window = ScreenshotHost.Open("cutscene", 1);
+        var host = window.Host;
+        SessionContent.Install(host, SessionContent.CreateGameData());
+        GameLauncher.AddShippedContent(host, includeDownloadable: true);
+        host.Initialize();
+        using (host.Enter())
+            host.Scenes.LoadScene(SessionContent.QuickBootScene);
+        Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+        host.UI.UseVirtualInput();
+        host.RunFrames(10);
+        var session = host.World.FindFirst<GameManager>()!;
 
-            // The opening: the title band over the cleared start.
-            Shoot(host, "cutscene-intro", image =>
-                Assert.True(CountNear(image, 340, 140, 600, 80, Title) > 2500, "the title card's \"GET READY!\" is missing"));
+        // The opening: the title band over the cleared start.
+        Shoot(host, "cutscene-intro", image =>
+            Assert.True(CountNear(image, 340, 140, 600, 80, Title) > 2500, "the title card's \"GET READY!\" is missing"));
 
-            Assert.True(host.RunUntil(() => host.World.FindByName("TitleCard") is null, 300));
-            // On the way to the goal: the "GOAL!" board above the star, turned to the camera.
-            using (host.Enter())
-                session.PlayerController!.Transform.Position = new Vector3(0f, 0f, 150f);
-            host.RunFrames(30);
-            Shoot(host, "cutscene-goal-board", image =>
-                Assert.True(CountNear(image, 440, 0, 400, 360, Gold, 0.1f) > 300, "the goal board is missing"));
-            using (host.Enter())
-                session.PlayerController!.Transform.Position = new Vector3(0f, 0f, 164.5f);
-            host.RunFrames(60);
-            // The finish: the screen dark, the banner in gold.
-            Shoot(host, "cutscene-finish", image =>
-            {
-                Assert.True(CountNear(image, 0, 0, 1280, 200, Color.Black, 0.08f) > 200_000, "the screen did not darken");
-                Assert.True(CountNear(image, 340, 290, 600, 140, Gold, 0.12f) > 3000, "the \"GOAL!\" banner is missing");
-            });
-            host.RunFrames(150);
-            Assert.True(session.IsGameWin);
-            Shoot(host, "cutscene-win", image =>
-            {
-                Assert.True(CountNear(image, 320, 150, 640, 80, Win) > 400, "the win title is missing");
-                Assert.True(CountNear(image, 0, 0, 1280, 120, Color.Black, 0.08f) < 50_000, "the fade did not clear for the win screen");
-            });
-        }
-        finally
+        Assert.True(host.RunUntil(() => host.World.FindByName("TitleCard") is null, 300));
+        // On the way to the goal: the "GOAL!" board above the star, turned to the camera.
+        using (host.Enter())
+            session.PlayerController!.Transform.Position = new Vector3(0f, 0f, 150f);
+        host.RunFrames(30);
+        Shoot(host, "cutscene-goal-board", image =>
+            Assert.True(CountNear(image, 440, 0, 400, 360, Gold, 0.1f) > 300, "the goal board is missing"));
+        using (host.Enter())
+            session.PlayerController!.Transform.Position = new Vector3(0f, 0f, 164.5f);
+        host.RunFrames(60);
+        // The finish: the screen dark, the banner in gold.
+        Shoot(host, "cutscene-finish", image =>
         {
-            try
-            {
-                Directory.Delete(directory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+            Assert.True(CountNear(image, 0, 0, 1280, 200, Color.Black, 0.08f) > 200_000, "the screen did not darken");
+            Assert.True(CountNear(image, 340, 290, 600, 140, Gold, 0.12f) > 3000, "the \"GOAL!\" banner is missing");
+        });
+        host.RunFrames(150);
+        Assert.True(session.IsGameWin);
+        Shoot(host, "cutscene-win", image =>
+        {
+            Assert.True(CountNear(image, 320, 150, 640, 80, Win) > 400, "the win title is missing");
+            Assert.True(CountNear(image, 0, 0, 1280, 120, Color.Black, 0.08f) < 50_000, "the fade did not clear for the win screen");
+        });
     }
 
     private static void Shoot(EngineHost host, string name, Action<Raylib_cs.Image> check)

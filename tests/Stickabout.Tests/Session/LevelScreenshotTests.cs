@@ -21,73 +21,49 @@ public sealed class LevelScreenshotTests
     [Fact]
     public void The_level_the_pause_screen_and_the_game_over_screen_draw()
     {
-        Assert.True(RaylibRenderer.DisplayAvailable(), "This test needs a display: run it through scripts/test (xvfb-run).");
-        string directory = Path.Combine(Path.GetTempPath(), "stickabout-session-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            DataDirectory = Path.Combine(directory, "data"),
-            ConfigDirectory = Path.Combine(directory, "config"),
-            LogToConsole = false,
-            Seed = 1,
-        };
-        Directory.CreateDirectory(OutputDirectory);
-        try
-        {
-            using var host = GameServices.Register(new EngineHost(options, new SimulatedClock()));
-            SessionContent.Install(host, SessionContent.CreateGameData());
-            GameLauncher.AddShippedContent(host, includeDownloadable: true);
-            host.Initialize();
-            using (host.Enter())
-                host.Scenes.LoadScene(SessionContent.QuickBootScene);
-            Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
-            var session = host.World.FindFirst<GameManager>()!;
-            // Keep the virtual screen's own pointer from hovering (and so tinting) a button.
-            host.UI.UseVirtualInput();
-            host.RunFrames(10);
+        using var window = ScreenshotHost.Open("session", 1);
+        var host = window.Host;
+        SessionContent.Install(host, SessionContent.CreateGameData());
+        GameLauncher.AddShippedContent(host, includeDownloadable: true);
+        host.Initialize();
+        using (host.Enter())
+            host.Scenes.LoadScene(SessionContent.QuickBootScene);
+        Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+        var session = host.World.FindFirst<GameManager>()!;
+        // Keep the virtual screen's own pointer from hovering (and so tinting) a button.
+        host.UI.UseVirtualInput();
+        host.RunFrames(10);
 
-            // Playing: the HUD's lives counter and pause button (top right) over the level.
-            Shoot(host, "level", image =>
-            {
-                Assert.True(CountNear(image, 976, 20, 200, 64, PanelColor) > 3000, "lives counter missing");
-                Assert.True(CountNear(image, 1192, 20, 64, 64, ButtonColor) > 1500, "pause button missing");
-            });
-            using (host.Enter())
-                session.SetPause(true);
-            Shoot(host, "pause", image =>
-            {
-                Assert.True(CountNear(image, 500, 120, 280, 70, Accent) > 400, "pause title missing");
-                Assert.True(CountNear(image, 460, 220, 360, 380, ButtonColor) > 40000, "pause buttons missing");
-                Assert.True(CountNear(image, 976, 20, 200, 64, PanelColor) < 1000, "the HUD shows through the pause screen");
-            });
-            using (host.Enter())
-            {
-                session.SetPause(false);
-                session.GameOver();
-            }
-            host.RunFrames(70);
-            Shoot(host, "game-over", image =>
-            {
-                Assert.True(CountNear(image, 440, 160, 400, 70, Danger) > 400, "game-over title missing");
-                Assert.True(CountNear(image, 460, 390, 360, 140, ButtonColor) > 25000, "game-over buttons missing");
-            });
-            using (host.Enter())
-                session.RestartLevel();
-            Assert.True(host.RunUntil(() => host.World.FindFirst<LoadScreenManager>() is { loadingTime: > 1f }, 600));
-            Shoot(host, "loading", image =>
-                Assert.True(CountNear(image, 280, 456, 720, 28, Track) + CountNear(image, 280, 456, 720, 28, ButtonColor) > 15000, "loading bar missing"));
-        }
-        finally
+        // Playing: the HUD's lives counter and pause button (top right) over the level.
+        Shoot(host, "level", image =>
         {
-            try
-            {
-                Directory.Delete(directory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            Assert.True(CountNear(image, 976, 20, 200, 64, PanelColor) > 3000, "lives counter missing");
+            Assert.True(CountNear(image, 1192, 20, 64, 64, ButtonColor) > 1500, "pause button missing");
+        });
+        using (host.Enter())
+            session.SetPause(true);
+        Shoot(host, "pause", image =>
+        {
+            Assert.True(CountNear(image, 500, 120, 280, 70, Accent) > 400, "pause title missing");
+            Assert.True(CountNear(image, 460, 220, 360, 380, ButtonColor) > 40000, "pause buttons missing");
+            Assert.True(CountNear(image, 976, 20, 200, 64, PanelColor) < 1000, "the HUD shows through the pause screen");
+        });
+        using (host.Enter())
+        {
+            session.SetPause(false);
+            session.GameOver();
         }
+        host.RunFrames(70);
+        Shoot(host, "game-over", image =>
+        {
+            Assert.True(CountNear(image, 440, 160, 400, 70, Danger) > 400, "game-over title missing");
+            Assert.True(CountNear(image, 460, 390, 360, 140, ButtonColor) > 25000, "game-over buttons missing");
+        });
+        using (host.Enter())
+            session.RestartLevel();
+        Assert.True(host.RunUntil(() => host.World.FindFirst<LoadScreenManager>() is { loadingTime: > 1f }, 600));
+        Shoot(host, "loading", image =>
+            Assert.True(CountNear(image, 280, 456, 720, 28, Track) + CountNear(image, 280, 456, 720, 28, ButtonColor) > 15000, "loading bar missing"));
     }
 
     internal static void Shoot(EngineHost host, string name, Action<Raylib_cs.Image> check)

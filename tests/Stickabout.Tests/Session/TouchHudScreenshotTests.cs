@@ -17,69 +17,44 @@ public sealed class TouchHudScreenshotTests
     [Fact]
     public void The_touch_controls_draw_follow_a_held_finger_and_hide_on_the_pause_screen()
     {
-        Assert.True(RaylibRenderer.DisplayAvailable(), "This test needs a display: run it through scripts/test (xvfb-run).");
-        string directory = Path.Combine(Path.GetTempPath(), "stickabout-touch-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions
+        using var window = ScreenshotHost.Open("touch", 1, o => o.TouchControls = true);
+        var host = window.Host;
+        SessionContent.Install(host, SessionContent.CreateGameData());
+        GameLauncher.AddShippedContent(host, includeDownloadable: true);
+        host.Initialize();
+        using (host.Enter())
+            host.Scenes.LoadScene(SessionContent.QuickBootScene);
+        Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+        var session = host.World.FindFirst<GameManager>()!;
+        host.UI.UseVirtualInput().HasPointer = false; // the virtual screen's pointer must not press anything
+        host.RunFrames(10);
+
+        LevelScreenshotTests.Shoot(host, "touch-hud", image =>
         {
-            Width = 1280,
-            Height = 720,
-            DataDirectory = Path.Combine(directory, "data"),
-            ConfigDirectory = Path.Combine(directory, "config"),
-            LogToConsole = false,
-            Seed = 1,
-            TouchControls = true,
-        };
-        Directory.CreateDirectory(LevelScreenshotTests.OutputDirectory);
-        try
+            Assert.True(LevelScreenshotTests.CountNear(image, 1090, 360, 140, 140, JumpIcon) > 800, "jump button missing");
+            Assert.True(LevelScreenshotTests.CountNear(image, 934, 434, 112, 112, UnstickIcon) > 300, "unstick button missing");
+            Assert.True(LevelScreenshotTests.CountNear(image, 152, 502, 96, 96, Knob, 0.12f) > 4000, "stick missing");
+        });
+
+        // A finger down on the move area and dragged 100 px up: the knob follows it.
+        using (host.Enter())
         {
-            using var host = GameServices.Register(new EngineHost(options, new SimulatedClock()));
-            SessionContent.Install(host, SessionContent.CreateGameData());
-            GameLauncher.AddShippedContent(host, includeDownloadable: true);
-            host.Initialize();
-            using (host.Enter())
-                host.Scenes.LoadScene(SessionContent.QuickBootScene);
-            Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
-            var session = host.World.FindFirst<GameManager>()!;
-            host.UI.UseVirtualInput().HasPointer = false; // the virtual screen's pointer must not press anything
-            host.RunFrames(10);
-
-            LevelScreenshotTests.Shoot(host, "touch-hud", image =>
-            {
-                Assert.True(LevelScreenshotTests.CountNear(image, 1090, 360, 140, 140, JumpIcon) > 800, "jump button missing");
-                Assert.True(LevelScreenshotTests.CountNear(image, 934, 434, 112, 112, UnstickIcon) > 300, "unstick button missing");
-                Assert.True(LevelScreenshotTests.CountNear(image, 152, 502, 96, 96, Knob, 0.12f) > 4000, "stick missing");
-            });
-
-            // A finger down on the move area and dragged 100 px up: the knob follows it.
-            using (host.Enter())
-            {
-                host.Input.Write("<Touchscreen>/touch0/position", new Vector2(200, 720 - 560));
-                host.Input.Write("<Touchscreen>/touch0/press", 1f);
-            }
-            host.RunFrames(2);
-            using (host.Enter())
-                host.Input.Write("<Touchscreen>/touch0/position", new Vector2(200, 720 - 460));
-            host.RunFrames(2);
-            LevelScreenshotTests.Shoot(host, "touch-drag", image =>
-            {
-                Assert.True(LevelScreenshotTests.CountNear(image, 152, 412, 96, 96, Knob, 0.12f) > 3000, "the knob did not follow the finger");
-                Assert.True(LevelScreenshotTests.CountNear(image, 152, 552, 96, 40, Knob, 0.12f) < 800, "the knob stayed at rest");
-            });
-
-            using (host.Enter())
-                session.SetPause(true);
-            LevelScreenshotTests.Shoot(host, "touch-pause", image =>
-                Assert.True(LevelScreenshotTests.CountNear(image, 1090, 360, 140, 140, JumpIcon) < 100, "the touch controls show through the pause screen"));
+            host.Input.Write("<Touchscreen>/touch0/position", new Vector2(200, 720 - 560));
+            host.Input.Write("<Touchscreen>/touch0/press", 1f);
         }
-        finally
+        host.RunFrames(2);
+        using (host.Enter())
+            host.Input.Write("<Touchscreen>/touch0/position", new Vector2(200, 720 - 460));
+        host.RunFrames(2);
+        LevelScreenshotTests.Shoot(host, "touch-drag", image =>
         {
-            try
-            {
-                Directory.Delete(directory, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+            Assert.True(LevelScreenshotTests.CountNear(image, 152, 412, 96, 96, Knob, 0.12f) > 3000, "the knob did not follow the finger");
+            Assert.True(LevelScreenshotTests.CountNear(image, 152, 552, 96, 40, Knob, 0.12f) < 800, "the knob stayed at rest");
+        });
+
+        using (host.Enter())
+            session.SetPause(true);
+        LevelScreenshotTests.Shoot(host, "touch-pause", image =>
+            Assert.True(LevelScreenshotTests.CountNear(image, 1090, 360, 140, 140, JumpIcon) < 100, "the touch controls show through the pause screen"));
     }
 }
