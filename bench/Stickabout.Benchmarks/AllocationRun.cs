@@ -34,12 +34,15 @@ internal static class AllocationRun
         bench.Setup();
         try
         {
+            // As long again first: what a level makes once (a pool filling, first sounds) is not its steady state.
+            for (int i = 0; i < frames; i++)
+                bench.LevelFrame();
             using var sampler = new AllocationSampler();
             long before = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < frames; i++)
                 bench.LevelFrame();
             long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
-            Console.WriteLine($"{level}: {(double)bytes / frames:F1} B/frame over {frames} frames");
+            Console.WriteLine($"{level}: {(double)bytes / frames:F1} B/frame over {frames} frames after {frames} more");
             foreach (var (type, sampled) in sampler.Top(12))
                 Console.WriteLine($"    {sampled / 1024.0,10:F0} kB  {type}");
         }

@@ -47,21 +47,22 @@ public class LevelFrameBenchmarks
     }
 
     /// <summary>
-    /// A run measures many minutes of play: the level's clocks get a day to count, or a countdown would
-    /// end the level and the figures would be those of its game-over screen.
+    /// A run measures many minutes of play: the level's clocks get 95 minutes to count (a clock's texts
+    /// are kept up to 100 minutes), or a countdown would end the level and the figures would be those of
+    /// its game-over screen.
     /// </summary>
     private void KeepTheClocksGoing()
     {
-        const float Day = 24f * 60f * 60f;
+        const float Long = 95f * 60f;
         using (host.Host.Enter())
         {
             foreach (var timers in host.World.FindAll<TimerEvent>())
             {
                 foreach (var timer in timers.Timers)
                 {
-                    timer.SecondsToCount = MathF.Max(timer.SecondsToCount, Day);
+                    timer.SecondsToCount = MathF.Max(timer.SecondsToCount, Long);
                     if (timer.CountDownTimer)
-                        timer.CurrentTime = Day;
+                        timer.CurrentTime = Long;
                 }
             }
         }
@@ -71,7 +72,7 @@ public class LevelFrameBenchmarks
     {
         var session = host.World.FindFirst<GameManager>();
         if (session is not { IsGameStarted: true, IsGameFinished: false, IsGamePaused: false } || host.Host.Time.TimeScale == 0f)
-            throw new InvalidOperationException($"{Level} is not in play {when} (finished {session?.IsGameFinished}, paused {session?.IsGamePaused}, time scale {host.Host.Time.TimeScale}): the figures would not be the level's.");
+            throw new InvalidOperationException($"{Level} is not in play {when} (won {session?.IsGameWin}, lost {session?.IsGameOver}, paused {session?.IsGamePaused}, time scale {host.Host.Time.TimeScale}): the figures would not be the level's.");
     }
 
     /// <summary>Stands the player on ground a few metres from its spawn, where no checkpoint senses it.</summary>
