@@ -14,13 +14,14 @@ internal sealed class MenuPlay : IDisposable
 
     private VirtualUIInput? pointer;
 
-    public MenuPlay(string? directory = null, string culture = "en-US", string? catalogUrl = null, bool windowed = false)
+    public MenuPlay(string? directory = null, string culture = "en-US", string? catalogUrl = null, bool windowed = false, Action<HostOptions>? options = null)
     {
         Headless = GameHost.Headless(
             o =>
             {
                 o.CatalogUrl = catalogUrl;
                 o.Headless = !windowed;
+                options?.Invoke(o);
             },
             directory);
         if (windowed)
