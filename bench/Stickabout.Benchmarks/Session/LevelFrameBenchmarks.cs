@@ -66,6 +66,10 @@ public class LevelFrameBenchmarks
                 }
             }
         }
+        // A clock's texts are made once a process, the first time each second shows: after a first
+        // play of a level there are none left to make. A long run shows seconds no play reaches.
+        for (int second = 0; second <= Long; second++)
+            Timer.GetTimerTextInMinutesAndSeconds(second);
     }
 
     private void EnsurePlaying(string when)
