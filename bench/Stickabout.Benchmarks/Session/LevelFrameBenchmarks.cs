@@ -10,7 +10,7 @@ namespace Stickabout.Benchmarks.Session;
 /// content as the game loads it: the session, the mission's checkpoint sensing, the player standing on
 /// the ground clear of every checkpoint (standing on one saves once a second, as the level's rules say),
 /// the HUD and everything else the level holds (the city levels: their traffic, crowd, escalator, rides and
-/// fans). Targets: no garbage per frame in any level; the heaviest city level's simulation 2 ms or less.
+/// fans; the boss level: its fight, the player on a launch pad). Targets: no garbage per frame in any level; the heaviest city level's simulation 2 ms or less.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -39,7 +39,10 @@ public class LevelFrameBenchmarks
             host.Host.Scenes.LoadScene(Level);
         if (!host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200))
             throw new InvalidOperationException($"{Level} did not start: the benchmark would measure a loading screen.");
-        MoveClearOfCheckpoints();
+        if (host.World.FindFirst<CottoBossBattleController>() is { } boss)
+            FightForEver(boss);
+        else
+            MoveClearOfCheckpoints();
         KeepTheClocksGoing();
         // Past the start-up work (the configuration applied again, first saves), into the steady state.
         host.RunFrames(240);
@@ -77,6 +80,22 @@ public class LevelFrameBenchmarks
         var session = host.World.FindFirst<GameManager>();
         if (session is not { IsGameStarted: true, IsGameFinished: false, IsGamePaused: false } || host.Host.Time.TimeScale == 0f)
             throw new InvalidOperationException($"{Level} is not in play {when} (won {session?.IsGameWin}, lost {session?.IsGameOver}, paused {session?.IsGamePaused}, time scale {host.Host.Time.TimeScale}): the figures would not be the level's.");
+    }
+
+    /// <summary>
+    /// The boss level's steady state is its fight going round: COTTO summons, its fluffy people catch
+    /// the player standing on a launch pad, the pad shoots them back at it. COTTO gets health enough
+    /// for the whole run, or six hits would end the level.
+    /// </summary>
+    private void FightForEver(CottoBossBattleController boss)
+    {
+        using (host.Host.Enter())
+        {
+            boss.Health = boss.CurrentHealth = 1_000_000;
+            var pad = host.World.FindFirst<FluffyCannon>() ?? throw new InvalidOperationException($"{Level} has a boss and no launch pad.");
+            var body = host.World.FindFirst<GameManager>()!.PlayerController!.GetComponent<Rigidbody>()!;
+            body.Position = pad.Transform.Position + new Vector3(0f, 0.5f, 0f);
+        }
     }
 
     /// <summary>Stands the player on ground a few metres from its spawn, where no checkpoint senses it.</summary>
