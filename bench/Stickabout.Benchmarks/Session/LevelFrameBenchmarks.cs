@@ -46,6 +46,7 @@ public class LevelFrameBenchmarks
         KeepTheClocksGoing();
         // Past the start-up work (the configuration applied again, first saves), into the steady state.
         host.RunFrames(240);
+        FillTheTrafficPools();
         EnsurePlaying("after its start");
     }
 
@@ -73,6 +74,31 @@ public class LevelFrameBenchmarks
         // play of a level there are none left to make. A long run shows seconds no play reaches.
         for (int second = 0; second <= Long; second++)
             Timer.GetTimerTextInMinutesAndSeconds(second);
+    }
+
+    /// <summary>
+    /// Spawners keep the vehicles that come back from the kill box for later trips, and make one only
+    /// when none of the template is parked: their pools grow to the most vehicles of each template the
+    /// road has held at once, which takes minutes of play. The run starts once two minutes of play made none.
+    /// </summary>
+    private void FillTheTrafficPools()
+    {
+        const int Chunk = 30 * 60, QuietChunks = 4, MostChunks = 60;
+        int Made()
+        {
+            using (host.Host.Enter())
+                return host.World.FindAll<VehicleSpawner>().Sum(s => s.Made);
+        }
+        if (host.World.FindFirst<VehicleSpawner>() is null)
+            return;
+        int made = Made(), quiet = 0;
+        for (int i = 0; i < MostChunks && quiet < QuietChunks; i++)
+        {
+            host.RunFrames(Chunk);
+            int now = Made();
+            quiet = now == made ? quiet + 1 : 0;
+            made = now;
+        }
     }
 
     private void EnsurePlaying(string when)
