@@ -1,12 +1,11 @@
 using Stickabout.Engine;
 using Stickabout.Engine.Rendering.Raylib;
-using Stickabout.Tests.Session;
 
 namespace Stickabout.Tests;
 
 /// <summary>
 /// The game in a real 1280x720 window (under Xvfb: scripts/test) for the screenshot tests, with data
-/// and settings folders of its own that go with it. Pictures go to <see cref="LevelScreenshotTests.OutputDirectory"/>.
+/// and settings folders of its own that go with it. Pictures go to <see cref="Screenshots.OutputDirectory"/>.
 /// </summary>
 internal sealed class ScreenshotHost : IDisposable
 {
@@ -34,7 +33,7 @@ internal sealed class ScreenshotHost : IDisposable
             Seed = seed,
         };
         configure?.Invoke(options);
-        Directory.CreateDirectory(LevelScreenshotTests.OutputDirectory);
+        Directory.CreateDirectory(Screenshots.OutputDirectory);
         return new ScreenshotHost(directory, GameServices.Register(new EngineHost(options, new SimulatedClock())));
     }
 

@@ -3,10 +3,13 @@ namespace Stickabout.Engine;
 /// <summary>
 /// Frame and game time. Game time is scaled by <see cref="TimeScale"/> and stops at 0; real time and
 /// unscaled deltas do not. Inside a physics step <see cref="DeltaTime"/> is the step length.
+/// Something that takes the whole screen (an advert) can hold game time apart from the scale the
+/// game sets, so neither undoes the other: time runs only when the scale is above 0 and nothing holds it.
 /// </summary>
 public sealed class GameTime
 {
     public const float DefaultFixedDeltaTime = 0.015f;
+    private readonly List<object> holders = [];
     private float timeScale = 1f;
     private float fixedDeltaTime = DefaultFixedDeltaTime;
     private float frameDeltaTime;
@@ -16,7 +19,7 @@ public sealed class GameTime
 
     public double TimeAsDouble { get; private set; }
 
-    public float DeltaTime => InFixedStep ? fixedDeltaTime * (timeScale > 0f ? 1f : 0f) : frameDeltaTime;
+    public float DeltaTime => InFixedStep ? fixedDeltaTime * (TimeScale > 0f ? 1f : 0f) : frameDeltaTime;
 
     public float UnscaledDeltaTime { get; private set; }
 
@@ -32,11 +35,28 @@ public sealed class GameTime
     /// <summary>Physics steps run since the start.</summary>
     public long PhysicsStepCount { get; private set; }
 
+    /// <summary>The speed of game time: the scale last set, or 0 while something holds time.</summary>
     public float TimeScale
     {
-        get => timeScale;
+        get => holders.Count > 0 ? 0f : timeScale;
         set => timeScale = value < 0f ? 0f : value;
     }
+
+    /// <summary>The scale last set, whether or not time is held.</summary>
+    public float RequestedTimeScale => timeScale;
+
+    /// <summary>Something holds game time still.</summary>
+    public bool IsHeld => holders.Count > 0;
+
+    /// <summary>Holds game time still until <paramref name="holder"/> lets go; holding twice counts once.</summary>
+    public void Hold(object holder)
+    {
+        if (!holders.Contains(holder))
+            holders.Add(holder);
+    }
+
+    /// <summary>Lets go of a hold; time runs again at the scale last set once no one holds it.</summary>
+    public void Release(object holder) => holders.Remove(holder);
 
     /// <summary>The physics step length, 0.015 s unless a scene sets another.</summary>
     public float FixedDeltaTime
@@ -71,7 +91,7 @@ public sealed class GameTime
         RealTime = realNow;
         UnscaledDeltaTime = unscaled;
         UnscaledTime += unscaled;
-        frameDeltaTime = unscaled * timeScale;
+        frameDeltaTime = unscaled * TimeScale;
         TimeAsDouble += frameDeltaTime;
         FrameCount++;
     }

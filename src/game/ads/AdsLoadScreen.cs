@@ -6,6 +6,15 @@ public sealed class AdsLoadScreen : Component
 {
     protected override void Start() => StartRoutine(ShowBannerSoon());
 
+    // The stand-in's adverts are drawn by the scene's service: when the scene the load started from
+    // goes (and its service with it), the loading screen makes its own, so an interstitial shown as
+    // the load began stays on screen.
+    protected override void Update()
+    {
+        if (AdsManager.Instance is null)
+            AdsManager.CreateInstance();
+    }
+
     protected override void OnDestroy() => AdsManager.HideBanner();
 
     // Real time: a load started from the pause screen runs at time scale 0.

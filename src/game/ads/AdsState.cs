@@ -17,6 +17,12 @@ public sealed class AdsState
     /// <summary>The banner was last asked to show; kept across scenes.</summary>
     public bool IsShowingBanner { get; internal set; }
 
+    /// <summary>
+    /// A full-screen advert has the input (it is up, or the key that closed it is still down): the
+    /// session's pause key waits, so closing an advert with Escape does not also pause.
+    /// </summary>
+    public bool AdvertTakesInput { get; internal set; }
+
     /// <summary>Called once when the scene's service reports the SDK ready, then emptied.</summary>
     public List<Action> OnInitialized { get; } = [];
 

@@ -77,9 +77,11 @@ public sealed partial class GameManager
 
     protected override void Update()
     {
-        if (_inputs is not null && _inputs.Player.Pause.ReadValue<float>() > 0f)
+        if (_inputs is not null && _inputs.Player.Pause.ReadValue<float>() > 0f && !AdvertTakesInput())
             SetPause(true);
     }
+
+    private bool AdvertTakesInput() => (ads ??= Host.Services.Find<AdsState>()) is { AdvertTakesInput: true };
 
     /// <summary>Where the player is spawned: the saved spawn point, or checkpoint 0 on a fresh record.</summary>
     public (Vector3 Position, Quaternion Rotation) GetPlayerSpawnTransform()

@@ -28,6 +28,7 @@ public sealed partial class GameManager : Component
     private PlayerBehaviour? playerController;
     private bool lostedAllLifes;
     private PlayerInputActions? _inputs;
+    private AdsState? ads;
 
     /// <summary>The level scene last loaded through the content catalog; restarts reload it.</summary>
     public static string? CurrentScene

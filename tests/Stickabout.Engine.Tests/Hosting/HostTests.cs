@@ -48,6 +48,38 @@ public sealed class HostTests
     }
 
     [Fact]
+    public void AHoldStopsGameTimeApartFromTheScaleAndTimeRunsAgainAtTheScaleLastSetOnceAllLetGo()
+    {
+        using var h = new HeadlessHost();
+        var time = h.Host.Time;
+        object advert = new(), other = new();
+        time.Hold(advert);
+        time.Hold(advert); // twice counts once
+        time.TimeScale = 1f; // set while held: kept for later
+        long steps = time.PhysicsStepCount;
+        float before = time.Time;
+        h.RunFrames(10);
+        Assert.Equal(0f, time.TimeScale);
+        Assert.Equal(1f, time.RequestedTimeScale);
+        Assert.Equal(before, time.Time);
+        Assert.Equal(steps, time.PhysicsStepCount);
+        Assert.True(time.UnscaledDeltaTime > 0f); // real time goes on
+
+        time.Hold(other);
+        time.Release(advert);
+        h.RunFrames(2);
+        Assert.Equal(before, time.Time); // still held by the other
+        time.TimeScale = 0f; // a pause meanwhile
+        time.Release(other);
+        h.RunFrames(2);
+        Assert.False(time.IsHeld);
+        Assert.Equal(before, time.Time);
+        time.TimeScale = 0.5f;
+        h.RunFrames(6);
+        Assert.Equal(0.5f * 6f / 60f, time.Time - before, 3);
+    }
+
+    [Fact]
     public void OnlyHttpAddressesAreOpenedAndNeverThroughAShell()
     {
         using var h = new HeadlessHost();

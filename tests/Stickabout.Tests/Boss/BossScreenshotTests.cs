@@ -1,8 +1,6 @@
 using Stickabout.Engine;
-using Stickabout.Engine.Rendering.Raylib;
 using Stickabout.Engine.UI;
-using Stickabout.Tests.Session;
-using Rl = Raylib_cs.Raylib;
+using static Stickabout.Tests.Screenshots;
 
 namespace Stickabout.Tests.Boss;
 
@@ -36,39 +34,14 @@ public sealed class BossScreenshotTests
         Assert.True(host.RunUntil(() => cotto.CurrentHealth < cotto.Health, 3600), "COTTO was never hit");
         host.RunFrames(20);
 
-        var renderer = (RaylibRenderer)host.Renderer;
-        renderer.CaptureNextFrame();
-        host.RunFrames(1);
-        string path = Path.Combine(LevelScreenshotTests.OutputDirectory, "boss-fight.png");
-        Assert.True(renderer.SaveScreenshot(path), "No screenshot of the fight.");
-        var image = Rl.LoadImage(path);
-        try
+        Shoot(host, "boss-fight", image =>
         {
             // The boss HUD at the bottom centre: its panel, the portrait and the first icon of the bar filled.
-            Assert.True(CountNear(image, 360, 592, 560, 112, PanelColor) > 20000, "boss HUD panel missing");
-            Assert.True(CountNear(image, 372, 602, 92, 92, Lilac) > 1500, "portrait missing");
-            Assert.True(CountNear(image, 478, 610, 300, 34, BarColor) > 600, "the life bar does not show the hit");
+            Assert.True(CountNear(image, 360, 592, 560, 112, PanelColor, 0.06f) > 20000, "boss HUD panel missing");
+            Assert.True(CountNear(image, 372, 602, 92, 92, Lilac, 0.06f) > 1500, "portrait missing");
+            Assert.True(CountNear(image, 478, 610, 300, 34, BarColor, 0.06f) > 600, "the life bar does not show the hit");
             // COTTO and the plaza: plenty of its lilac in the picture above the HUD.
-            Assert.True(CountNear(image, 0, 0, 1280, 580, Lilac) > 400, "COTTO is not in view");
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
-    }
-
-    private static int CountNear(Raylib_cs.Image image, int x0, int y0, int w, int h, Color color)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-        {
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var c = Rl.GetImageColor(image, x, y);
-                if (Math.Abs((c.R / 255f) - color.R) < 0.06f && Math.Abs((c.G / 255f) - color.G) < 0.06f && Math.Abs((c.B / 255f) - color.B) < 0.06f)
-                    n++;
-            }
-        }
-        return n;
+            Assert.True(CountNear(image, 0, 0, 1280, 580, Lilac, 0.06f) > 400, "COTTO is not in view");
+        });
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stickabout.Engine.Ads;
 using Stickabout.Tests.Menus;
 
 namespace Stickabout.Tests.Game;
@@ -17,7 +18,7 @@ public sealed class WholeGameTests
     [Fact]
     public void A_new_player_wins_the_city_level_after_level_from_the_map_beats_the_boss_and_the_profile_on_disk_has_every_one_completed()
     {
-        using var play = new MenuPlay();
+        using var play = new MenuPlay(ads: LocalAdOutcome.Loaded);
         play.Boot();
         play.Click("play");
         play.Click("newgame");
@@ -35,6 +36,15 @@ public sealed class WholeGameTests
         play.In(() => play.Host.Input.Write("<Keyboard>/enter", 1f));
         play.Headless.RunFrames(1);
         play.In(() => play.Host.Input.Write("<Keyboard>/enter", 0f));
+
+        // An interstitial comes up as the level starts loading; the player closes it with Escape.
+        var ads = (LocalAdSdk)play.Host.Ads;
+        Assert.Equal(AdTypes.Interstitial, ads.Showing);
+        play.RunSeconds(1f);
+        play.In(() => play.Host.Input.Write("<Keyboard>/escape", 1f));
+        play.Headless.RunFrames(1);
+        play.In(() => play.Host.Input.Write("<Keyboard>/escape", 0f));
+        Assert.Equal(AdTypes.None, ads.Showing);
 
         GameManager? session = null;
         for (int i = 0; i < City.Length; i++)

@@ -1,4 +1,5 @@
 using Stickabout.Engine;
+using Stickabout.Engine.Ads;
 using Stickabout.Engine.UI;
 
 namespace Stickabout.Tests.Menus;
@@ -6,7 +7,8 @@ namespace Stickabout.Tests.Menus;
 /// <summary>
 /// A headless run of the real game from its boot scene to the main menu (or through a loopback
 /// catalog), with the shipped game data. The menu is clicked through the UI's pointer at the
-/// buttons' places on a 1280x720 screen.
+/// buttons' places on a 1280x720 screen. No advert is loaded unless <c>ads</c> says otherwise, so a
+/// level loaded from the map is not held behind an interstitial.
 /// </summary>
 internal sealed class MenuPlay : IDisposable
 {
@@ -14,13 +16,15 @@ internal sealed class MenuPlay : IDisposable
 
     private VirtualUIInput? pointer;
 
-    public MenuPlay(string? directory = null, string culture = "en-US", string? catalogUrl = null, bool windowed = false)
+    public MenuPlay(string? directory = null, string culture = "en-US", string? catalogUrl = null, bool windowed = false,
+        LocalAdOutcome ads = LocalAdOutcome.Unloaded)
     {
         Headless = GameHost.Headless(
             o =>
             {
                 o.CatalogUrl = catalogUrl;
                 o.Headless = !windowed;
+                o.AdsOutcome = ads;
             },
             directory);
         if (windowed)

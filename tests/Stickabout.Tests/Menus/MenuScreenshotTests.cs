@@ -1,7 +1,7 @@
 using Stickabout.Engine;
 using Stickabout.Engine.Rendering.Raylib;
 using Stickabout.Engine.Tests.Content;
-using Rl = Raylib_cs.Raylib;
+using static Stickabout.Tests.Screenshots;
 
 namespace Stickabout.Tests.Menus;
 
@@ -15,13 +15,10 @@ public sealed class MenuScreenshotTests(PackedContent packed) : IClassFixture<Pa
 {
     private static readonly Color Accent = new(1f, 214 / 255f, 90 / 255f);
 
-    private static string OutputDirectory => Path.Combine(AppContext.BaseDirectory, "screenshots");
-
     [Fact]
     public void Every_screen_draws_in_every_language()
     {
         Assert.True(RaylibRenderer.DisplayAvailable(), "This test needs a display: run it through scripts/test (xvfb-run).");
-        Directory.CreateDirectory(OutputDirectory);
         string unreachable;
         using (var gone = new LoopbackServer(packed.Folder))
             unreachable = gone.BaseUrl + "catalog.json";
@@ -39,20 +36,20 @@ public sealed class MenuScreenshotTests(PackedContent packed) : IClassFixture<Pa
                 string code = Code(language);
                 play.In(() => play.Get<TranslationManager>("language").SetLanguageByIndex((int)language));
                 play.RunSeconds(0.2f);
-                Shoot(play, $"menu-{code}", image =>
+                Shoot(play.Host, $"menus-menu-{code}", image =>
                 {
                     Assert.True(CountWhere(image, 400, 290, 480, 320, Orange) > 30000, "the start buttons");
-                    Assert.True(CountNear(image, 200, 40, 880, 150, Accent) > 3000, "the title");
+                    Assert.True(CountNear(image, 200, 40, 880, 150, Accent, 0.06f) > 3000, "the title");
                 });
                 play.Click("play");
                 play.Click("loadgame");
-                Shoot(play, $"slots-{code}", image => Assert.True(CountWhere(image, 500, 605, 280, 60, Bright) > 8000, "the back button"));
+                Shoot(play.Host, $"menus-slots-{code}", image => Assert.True(CountWhere(image, 500, 605, 280, 60, Bright) > 8000, "the back button"));
                 play.Click("loadsback");
                 play.Click("saveback");
                 play.Click("opensettings");
-                Shoot(play, $"settings-{code}", image => Assert.True(CountWhere(image, 200, 600, 880, 60, Orange) > 10000, "reset and controls"));
+                Shoot(play.Host, $"menus-settings-{code}", image => Assert.True(CountWhere(image, 200, 600, 880, 60, Orange) > 10000, "reset and controls"));
                 play.Click("set_controls");
-                Shoot(play, $"controls-{code}", image => Assert.True(CountWhere(image, 650, 622, 300, 56, Orange) > 5000, "reset controls"));
+                Shoot(play.Host, $"menus-controls-{code}", image => Assert.True(CountWhere(image, 650, 622, 300, 56, Orange) > 5000, "reset controls"));
                 play.Click("ctl_back");
                 // The map's boards in a Latin and the Japanese face (each map visit costs seconds of frames).
                 if (language is Translations.Portuguese or Translations.Spanish)
@@ -62,10 +59,10 @@ public sealed class MenuScreenshotTests(PackedContent packed) : IClassFixture<Pa
                 play.Click("slot1");
                 play.Click("loadplay");
                 play.RunSeconds(1.5f);
-                Shoot(play, $"map-{code}", image =>
+                Shoot(play.Host, $"menus-map-{code}", image =>
                 {
-                    Assert.True(CountNear(image, 0, 0, 1280, 100, Accent) > 1000, "the map's title");
-                    Assert.True(CountNear(image, 0, 100, 1280, 500, Accent) > 1500, "the selected level's board");
+                    Assert.True(CountNear(image, 0, 0, 1280, 100, Accent, 0.06f) > 1000, "the map's title");
+                    Assert.True(CountNear(image, 0, 100, 1280, 500, Accent, 0.06f) > 1500, "the selected level's board");
                 });
                 play.In(() => play.Get<LevelSelectionManager>("LevelSelection").ExitLevelSelection());
                 play.RunSeconds(0.5f);
@@ -81,9 +78,9 @@ public sealed class MenuScreenshotTests(PackedContent packed) : IClassFixture<Pa
         {
             boot.In(() => boot.Get<TranslationManager>("language").SetLanguageByIndex((int)language));
             boot.RunSeconds(1.1f); // the countdown's next second is written in the new language
-            Shoot(boot, $"download-{Code(language)}", image =>
+            Shoot(boot.Host, $"menus-download-{Code(language)}", image =>
             {
-                Assert.True(CountNear(image, 200, 40, 880, 200, Accent) > 3000, "the title");
+                Assert.True(CountNear(image, 200, 40, 880, 200, Accent, 0.06f) > 3000, "the title");
                 Assert.True(CountWhere(image, 100, 520, 1080, 80, c => c.R > 200 && c.G is > 120 and < 180) > 300, "the retry line");
             });
         }
@@ -97,55 +94,8 @@ public sealed class MenuScreenshotTests(PackedContent packed) : IClassFixture<Pa
         _ => "ja",
     };
 
-    private static void Shoot(MenuPlay play, string name, Action<Raylib_cs.Image> check)
-    {
-        var renderer = (RaylibRenderer)play.Host.Renderer;
-        renderer.CaptureNextFrame();
-        play.Headless.RunFrames(1);
-        string path = Path.Combine(OutputDirectory, $"menus-{name}.png");
-        Assert.True(renderer.SaveScreenshot(path), $"No screenshot for {name}.");
-        var image = Rl.LoadImage(path);
-        try
-        {
-            check(image);
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
-    }
-
     // Buttons change tint when hovered, pressed or selected: their kind of colour is what counts.
     private static bool Orange(Raylib_cs.Color c) => c.R > 180 && c.G is > 130 and < 210 && c.B < 90;
 
     private static bool Bright(Raylib_cs.Color c) => c.R > 190 && c.G > 190 && c.B > 190;
-
-    private static int CountWhere(Raylib_cs.Image image, int x0, int y0, int w, int h, Func<Raylib_cs.Color, bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-        {
-            for (int x = x0; x < x0 + w; x++)
-            {
-                if (test(Rl.GetImageColor(image, x, y)))
-                    n++;
-            }
-        }
-        return n;
-    }
-
-    private static int CountNear(Raylib_cs.Image image, int x0, int y0, int w, int h, Color color)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-        {
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var c = Rl.GetImageColor(image, x, y);
-                if (Math.Abs((c.R / 255f) - color.R) < 0.06f && Math.Abs((c.G / 255f) - color.G) < 0.06f && Math.Abs((c.B / 255f) - color.B) < 0.06f)
-                    n++;
-            }
-        }
-        return n;
-    }
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Stickabout.Engine;
-using Stickabout.Engine.Rendering.Raylib;
 using Stickabout.Engine.UI;
-using Rl = Raylib_cs.Raylib;
+using static Stickabout.Tests.Screenshots;
 
 namespace Stickabout.Tests.Presentation;
 
@@ -13,8 +12,6 @@ public sealed class CutSceneScreenshotTests
     private static readonly Color Gold = UIColor.FromBytes(255, 204, 51);
     private static readonly Color Title = UIColor.FromBytes(255, 214, 90);
     private static readonly Color Win = UIColor.FromBytes(110, 214, 130);
-
-    public static string OutputDirectory => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     [Fact]
     public void The_opening_title_and_the_darkened_finish_draw()
@@ -58,38 +55,5 @@ public sealed class CutSceneScreenshotTests
             Assert.True(CountNear(image, 320, 150, 640, 80, Win) > 400, "the win title is missing");
             Assert.True(CountNear(image, 0, 0, 1280, 120, Color.Black, 0.08f) < 50_000, "the fade did not clear for the win screen");
         });
-    }
-
-    private static void Shoot(EngineHost host, string name, Action<Raylib_cs.Image> check)
-    {
-        var renderer = (RaylibRenderer)host.Renderer;
-        renderer.CaptureNextFrame();
-        host.RunFrames(1);
-        string path = Path.Combine(OutputDirectory, $"{name}.png");
-        Assert.True(renderer.SaveScreenshot(path), $"No screenshot for {name}.");
-        var image = Rl.LoadImage(path);
-        try
-        {
-            check(image);
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
-    }
-
-    private static int CountNear(Raylib_cs.Image image, int x0, int y0, int w, int h, Color color, float tolerance = 0.05f)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-        {
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var c = Rl.GetImageColor(image, x, y);
-                if (Math.Abs((c.R / 255f) - color.R) < tolerance && Math.Abs((c.G / 255f) - color.G) < tolerance && Math.Abs((c.B / 255f) - color.B) < tolerance)
-                    n++;
-            }
-        }
-        return n;
     }
 }

@@ -1,7 +1,6 @@
 using Stickabout.Engine;
-using Stickabout.Engine.Rendering.Raylib;
 using Stickabout.Engine.UI;
-using Rl = Raylib_cs.Raylib;
+using static Stickabout.Tests.Screenshots;
 
 namespace Stickabout.Tests.Session;
 
@@ -15,8 +14,6 @@ public sealed class LevelScreenshotTests
     private static readonly Color Accent = UIColor.FromBytes(255, 214, 90);
     private static readonly Color Danger = UIColor.FromBytes(240, 96, 84);
     private static readonly Color Track = UIColor.FromBytes(64, 74, 110);
-
-    public static string OutputDirectory => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     [Fact]
     public void The_level_the_pause_screen_and_the_game_over_screen_draw()
@@ -35,14 +32,14 @@ public sealed class LevelScreenshotTests
         host.RunFrames(10);
 
         // Playing: the HUD's lives counter and pause button (top right) over the level.
-        Shoot(host, "level", image =>
+        Shoot(host, "session-level", image =>
         {
             Assert.True(CountNear(image, 976, 20, 200, 64, PanelColor) > 3000, "lives counter missing");
             Assert.True(CountNear(image, 1192, 20, 64, 64, ButtonColor) > 1500, "pause button missing");
         });
         using (host.Enter())
             session.SetPause(true);
-        Shoot(host, "pause", image =>
+        Shoot(host, "session-pause", image =>
         {
             Assert.True(CountNear(image, 500, 120, 280, 70, Accent) > 400, "pause title missing");
             Assert.True(CountNear(image, 460, 220, 360, 380, ButtonColor) > 40000, "pause buttons missing");
@@ -54,7 +51,7 @@ public sealed class LevelScreenshotTests
             session.GameOver();
         }
         host.RunFrames(70);
-        Shoot(host, "game-over", image =>
+        Shoot(host, "session-game-over", image =>
         {
             Assert.True(CountNear(image, 440, 160, 400, 70, Danger) > 400, "game-over title missing");
             Assert.True(CountNear(image, 460, 390, 360, 140, ButtonColor) > 25000, "game-over buttons missing");
@@ -62,40 +59,7 @@ public sealed class LevelScreenshotTests
         using (host.Enter())
             session.RestartLevel();
         Assert.True(host.RunUntil(() => host.World.FindFirst<LoadScreenManager>() is { loadingTime: > 1f }, 600));
-        Shoot(host, "loading", image =>
+        Shoot(host, "session-loading", image =>
             Assert.True(CountNear(image, 280, 456, 720, 28, Track) + CountNear(image, 280, 456, 720, 28, ButtonColor) > 15000, "loading bar missing"));
-    }
-
-    internal static void Shoot(EngineHost host, string name, Action<Raylib_cs.Image> check)
-    {
-        var renderer = (RaylibRenderer)host.Renderer;
-        renderer.CaptureNextFrame();
-        host.RunFrames(1);
-        string path = Path.Combine(OutputDirectory, $"session-{name}.png");
-        Assert.True(renderer.SaveScreenshot(path), $"No screenshot for {name}.");
-        var image = Rl.LoadImage(path);
-        try
-        {
-            check(image);
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
-    }
-
-    internal static int CountNear(Raylib_cs.Image image, int x0, int y0, int w, int h, Color color, float tolerance = 0.05f)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-        {
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var c = Rl.GetImageColor(image, x, y);
-                if (Math.Abs((c.R / 255f) - color.R) < tolerance && Math.Abs((c.G / 255f) - color.G) < tolerance && Math.Abs((c.B / 255f) - color.B) < tolerance)
-                    n++;
-            }
-        }
-        return n;
     }
 }

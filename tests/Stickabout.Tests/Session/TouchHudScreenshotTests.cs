@@ -29,11 +29,11 @@ public sealed class TouchHudScreenshotTests
         host.UI.UseVirtualInput().HasPointer = false; // the virtual screen's pointer must not press anything
         host.RunFrames(10);
 
-        LevelScreenshotTests.Shoot(host, "touch-hud", image =>
+        Screenshots.Shoot(host, "session-touch-hud", image =>
         {
-            Assert.True(LevelScreenshotTests.CountNear(image, 1090, 360, 140, 140, JumpIcon) > 800, "jump button missing");
-            Assert.True(LevelScreenshotTests.CountNear(image, 934, 434, 112, 112, UnstickIcon) > 300, "unstick button missing");
-            Assert.True(LevelScreenshotTests.CountNear(image, 152, 502, 96, 96, Knob, 0.12f) > 4000, "stick missing");
+            Assert.True(Screenshots.CountNear(image, 1090, 360, 140, 140, JumpIcon) > 800, "jump button missing");
+            Assert.True(Screenshots.CountNear(image, 934, 434, 112, 112, UnstickIcon) > 300, "unstick button missing");
+            Assert.True(Screenshots.CountNear(image, 152, 502, 96, 96, Knob, 0.12f) > 4000, "stick missing");
         });
 
         // A finger down on the move area and dragged 100 px up: the knob follows it.
@@ -46,15 +46,15 @@ public sealed class TouchHudScreenshotTests
         using (host.Enter())
             host.Input.Write("<Touchscreen>/touch0/position", new Vector2(200, 720 - 460));
         host.RunFrames(2);
-        LevelScreenshotTests.Shoot(host, "touch-drag", image =>
+        Screenshots.Shoot(host, "session-touch-drag", image =>
         {
-            Assert.True(LevelScreenshotTests.CountNear(image, 152, 412, 96, 96, Knob, 0.12f) > 3000, "the knob did not follow the finger");
-            Assert.True(LevelScreenshotTests.CountNear(image, 152, 552, 96, 40, Knob, 0.12f) < 800, "the knob stayed at rest");
+            Assert.True(Screenshots.CountNear(image, 152, 412, 96, 96, Knob, 0.12f) > 3000, "the knob did not follow the finger");
+            Assert.True(Screenshots.CountNear(image, 152, 552, 96, 40, Knob, 0.12f) < 800, "the knob stayed at rest");
         });
 
         using (host.Enter())
             session.SetPause(true);
-        LevelScreenshotTests.Shoot(host, "touch-pause", image =>
-            Assert.True(LevelScreenshotTests.CountNear(image, 1090, 360, 140, 140, JumpIcon) < 100, "the touch controls show through the pause screen"));
+        Screenshots.Shoot(host, "session-touch-pause", image =>
+            Assert.True(Screenshots.CountNear(image, 1090, 360, 140, 140, JumpIcon) < 100, "the touch controls show through the pause screen"));
     }
 }

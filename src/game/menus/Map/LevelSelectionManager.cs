@@ -152,9 +152,11 @@ public sealed class LevelSelectionManager : Component
         onLoadSelectedLevel.Invoke();
     }
 
+    // Real time: the interstitial shown as the load begins holds game time until the player closes it,
+    // and the level loads behind it meanwhile.
     private IEnumerator<Wait> LoadAfterDelay()
     {
-        yield return Wait.Seconds(loadSelectedLevelDelay);
+        yield return Wait.RealSeconds(loadSelectedLevelDelay);
         LoadSelectedLevel();
     }
 
