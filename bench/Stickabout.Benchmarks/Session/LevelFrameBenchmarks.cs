@@ -19,7 +19,11 @@ public class LevelFrameBenchmarks
 {
     private HeadlessHost host = null!;
 
-    [Params("Streets", "Mall", "Fairground", "Rooftops", "Playground", "Level01", "Level02")]
+    /// <summary>Every level the game data ships, in play order, then the practice levels.</summary>
+    public static string[] Levels { get; } =
+        ["Streets", "Mall", "Fairground", "Rooftops", "AntennaPlaza", "Playground", "AbilityCourse", "CrowdStreet", "TrafficStreet", "TrafficMall", "Level01", "Level02"];
+
+    [ParamsSource(nameof(Levels))]
     public string Level { get; set; } = "Playground";
 
     [GlobalSetup]
@@ -27,6 +31,8 @@ public class LevelFrameBenchmarks
     {
         host = new HeadlessHost();
         GameServices.Register(host.Host);
+        // A tutorial page holds the game still until a key is pressed: the frame of a paused level is not the level's.
+        host.Host.Services.Get<TutorialState>().TutorialsEnabled = false;
         SessionContent.Install(host.Host);
         GameLauncher.AddShippedContent(host.Host, includeDownloadable: true);
         using (host.Host.Enter())
@@ -34,8 +40,39 @@ public class LevelFrameBenchmarks
         if (!host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200))
             throw new InvalidOperationException($"{Level} did not start: the benchmark would measure a loading screen.");
         MoveClearOfCheckpoints();
+        KeepTheClocksGoing();
         // Past the start-up work (the configuration applied again, first saves), into the steady state.
         host.RunFrames(240);
+        EnsurePlaying("after its start");
+    }
+
+    /// <summary>
+    /// A run measures many minutes of play: the level's clocks get 95 minutes to count (a clock's texts
+    /// are kept up to 100 minutes), or a countdown would end the level and the figures would be those of
+    /// its game-over screen.
+    /// </summary>
+    private void KeepTheClocksGoing()
+    {
+        const float Long = 95f * 60f;
+        using (host.Host.Enter())
+        {
+            foreach (var timers in host.World.FindAll<TimerEvent>())
+            {
+                foreach (var timer in timers.Timers)
+                {
+                    timer.SecondsToCount = MathF.Max(timer.SecondsToCount, Long);
+                    if (timer.CountDownTimer)
+                        timer.CurrentTime = Long;
+                }
+            }
+        }
+    }
+
+    private void EnsurePlaying(string when)
+    {
+        var session = host.World.FindFirst<GameManager>();
+        if (session is not { IsGameStarted: true, IsGameFinished: false, IsGamePaused: false } || host.Host.Time.TimeScale == 0f)
+            throw new InvalidOperationException($"{Level} is not in play {when} (won {session?.IsGameWin}, lost {session?.IsGameOver}, paused {session?.IsGamePaused}, time scale {host.Host.Time.TimeScale}): the figures would not be the level's.");
     }
 
     /// <summary>Stands the player on ground a few metres from its spawn, where no checkpoint senses it.</summary>
@@ -66,5 +103,15 @@ public class LevelFrameBenchmarks
     public void LevelFrame() => host.RunFrames(1);
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        try
+        {
+            EnsurePlaying("at the end of the run");
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
 }

@@ -60,11 +60,14 @@ public sealed class DisableChildsByCameraDistance : Component
     /// </summary>
     public static Vector3 GetNearPoint(List<Transform> positions) => GetNearPoint(positions, CameraPositionOf(positions));
 
-    public void CheckVisibility()
+    public void CheckVisibility() => Check(takePoint: visible);
+
+    // The point is taken while the group shows; a hidden group is judged by where it was last seen.
+    private void Check(bool takePoint)
     {
         if (MainCameraPosition() is not { } camera)
             return;
-        if (visible)
+        if (takePoint)
             CenterGroupPosition = GetNearPoint(Childs, camera);
         visible = Vector3.Distance(CenterGroupPosition, camera) < DistanceToDisableVisibility;
         foreach (var child in Childs)
@@ -73,6 +76,12 @@ public sealed class DisableChildsByCameraDistance : Component
                 child.SceneObject.SetActive(visible);
         }
     }
+
+    /// <summary>
+    /// The group was carried somewhere else (a vehicle back from its spawner's pool): its point is taken
+    /// again even while hidden, and it is shown or hidden now.
+    /// </summary>
+    public void CheckVisibilityAfterMove() => Check(takePoint: true);
 
     private Vector3? MainCameraPosition() => Renderer.MainCamera is { } camera ? camera.Transform.Position : null;
 

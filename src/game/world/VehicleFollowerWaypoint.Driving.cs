@@ -24,7 +24,7 @@ public sealed partial class VehicleFollowerWaypoint
     /// <summary>One physics step of driving, <paramref name="h"/> the step length.</summary>
     internal void Drive(float h)
     {
-        if (path is null || pathPointCount == 0)
+        if (path is null || pathPointCount == 0 || IsParked)
             return;
         if (sensor is not null)
             sensor.Transform.LocalRotation = Rotation.Euler(0f, currentVehicleSteering, 0f);

@@ -8,8 +8,9 @@ using Stickabout.Engine.Routines;
 /// A vehicle driving a waypoint route kinematically: eased speed, a body that turns into its
 /// waypoints, steered front wheels, and a front sensor that brakes it for whatever stands in the
 /// way (for the player only after a grace delay). Far from the camera its wheels stop steering and
-/// hide. The kill box at the end of its route destroys it. The traffic pass drives every vehicle
-/// once a physics step (<see cref="TrafficSystem"/>).
+/// hide. The kill box at the end of its route takes it off the road: back to the spawner that made
+/// it, to wait for its next trip, or destroyed when no spawner made it. The traffic pass drives every
+/// vehicle once a physics step (<see cref="TrafficSystem"/>).
 /// </summary>
 public sealed partial class VehicleFollowerWaypoint : Component
 {
@@ -54,6 +55,11 @@ public sealed partial class VehicleFollowerWaypoint : Component
     private readonly Action<Collider> onSensorEnter;
     private readonly Action<Collider> onSensorExit;
 
+    // The spawner that made it takes it back at the kill box: which of its templates it is and where it parks.
+    internal VehicleSpawner? owner;
+    internal int templateIndex;
+    internal int parkingSlot;
+
     public VehicleFollowerWaypoint()
     {
         onSensorEnter = OnSensorTriggered;
@@ -70,6 +76,9 @@ public sealed partial class VehicleFollowerWaypoint : Component
     public bool WheelsShown => wheelsRenderersEnabled;
 
     public float CurrentSteering => currentVehicleSteering;
+
+    /// <summary>Off the road, waiting in its spawner's pool for the next trip.</summary>
+    public bool IsParked { get; private set; }
 
     protected override void Start()
     {
@@ -98,7 +107,7 @@ public sealed partial class VehicleFollowerWaypoint : Component
 
     protected override void Update()
     {
-        if (path is null || pathPointCount == 0)
+        if (path is null || pathPointCount == 0 || IsParked)
             return;
         if (currentWaypoint < pathPointCount - 1 && Vector3.Distance(Transform.Position, Waypoint(currentWaypoint)) < changeWaypointDistance)
             currentWaypoint++;
@@ -181,7 +190,11 @@ public sealed partial class VehicleFollowerWaypoint : Component
 
     private void HitKillBox(SceneObject other)
     {
-        if (killerBoxTag.Length > 0 && other.CompareTag(killerBoxTag))
+        if (IsParked || killerBoxTag.Length == 0 || !other.CompareTag(killerBoxTag))
+            return;
+        if (owner is { IsDestroyed: false })
+            owner.TakeBack(this);
+        else
             Destroy(SceneObject);
     }
 

@@ -5,9 +5,10 @@ using Stickabout.Engine.Physics;
 using Stickabout.Engine.Routines;
 
 /// <summary>
-/// Keeps a road busy: at random pauses it puts a copy of one of its vehicle templates at its own
+/// Keeps a road busy: at random pauses it puts a vehicle made from one of its templates at its own
 /// spot, facing along the route's first segment, when nothing on the blocking layers fills its
-/// clearance box.
+/// clearance box. Vehicles come back from the kill box and wait parked, out of sight under the
+/// spawner, for another trip, so a busy road makes no new objects once it has enough of them.
 /// </summary>
 public sealed class VehicleSpawner : Component
 {
@@ -20,8 +21,20 @@ public sealed class VehicleSpawner : Component
 
     private readonly List<Collider> blockers = [];
 
+    // Parked vehicles by template.
+    private List<VehicleFollowerWaypoint>[] parked = [];
+
+    // Each vehicle has a parking spot of its own on a grid under the spawner, so parked vehicles
+    // neither touch nor sense each other.
+    private const float ParkingDepth = 100f;
+    private const float ParkingSpacing = 15f;
+    private const int ParkingRow = 8;
+
     /// <summary>Vehicles put on the road so far.</summary>
     public int Spawned { get; private set; }
+
+    /// <summary>Vehicles this spawner has made; each trip after the first reuses one of them.</summary>
+    public int Made { get; private set; }
 
     /// <summary>Raised with each new vehicle, before its first frame.</summary>
     public event Action<VehicleFollowerWaypoint>? VehicleSpawned;
@@ -62,18 +75,81 @@ public sealed class VehicleSpawner : Component
             return false;
         }
         TrafficRoutes.Validate(this, path, SceneObject.Name);
+        parked = new List<VehicleFollowerWaypoint>[vehicles.Length];
+        for (int i = 0; i < parked.Length; i++)
+            parked[i] = [];
         return true;
     }
 
     private void Spawn()
     {
-        var template = GetRandomVehicle();
+        int kind = Random.Range(0, vehicles.Length);
         var heading = TrafficRoutes.Point(path!, 1) - TrafficRoutes.Point(path!, 0);
         var rotation = heading.LengthSquared() > 1e-10f ? Rotation.LookRotation(heading) : Transform.Rotation;
-        var copy = Instantiate(template.SceneObject, Transform.Position, rotation);
-        var vehicle = copy.GetComponent<VehicleFollowerWaypoint>()!;
-        vehicle.path = path;
+        var vehicle = TakeParked(kind);
+        if (vehicle is not null)
+        {
+            vehicle.StartAnotherTrip(path!, Transform.Position, rotation);
+        }
+        else
+        {
+            vehicle = Instantiate(vehicles[kind].SceneObject, Transform.Position, rotation).GetComponent<VehicleFollowerWaypoint>()!;
+            vehicle.path = path;
+            vehicle.owner = this;
+            vehicle.templateIndex = kind;
+            vehicle.parkingSlot = Made;
+            Made++;
+        }
         Spawned++;
         VehicleSpawned?.Invoke(vehicle);
+    }
+
+    // A parked vehicle of the template whose sensor has let go of its last trip (one parked this very
+    // step still holds what it met at the kill box), or none.
+    private VehicleFollowerWaypoint? TakeParked(int kind)
+    {
+        var pool = parked[kind];
+        for (int i = pool.Count - 1; i >= 0; i--)
+        {
+            var vehicle = pool[i];
+            if (vehicle.SceneObject.IsDestroyed)
+            {
+                pool.RemoveAt(i);
+                continue;
+            }
+            if (!vehicle.ReadyForAnotherTrip)
+                continue;
+            pool.RemoveAt(i);
+            return vehicle;
+        }
+        return null;
+    }
+
+    /// <summary>A vehicle of this spawner at the kill box: parked for another trip.</summary>
+    internal void TakeBack(VehicleFollowerWaypoint vehicle)
+    {
+        int kind = vehicle.templateIndex;
+        if (kind >= parked.Length)
+        {
+            Destroy(vehicle.SceneObject);
+            return;
+        }
+        int slot = vehicle.parkingSlot;
+        vehicle.Park(Transform.Position + new Vector3(slot % ParkingRow * ParkingSpacing, -ParkingDepth, slot / ParkingRow * ParkingSpacing));
+        parked[kind].Add(vehicle);
+    }
+
+    // The vehicles it parked go with it; those on the road drive on to their kill box.
+    protected override void OnDestroy()
+    {
+        foreach (var pool in parked)
+        {
+            foreach (var vehicle in pool)
+            {
+                if (!vehicle.SceneObject.IsDestroyed)
+                    Destroy(vehicle.SceneObject);
+            }
+            pool.Clear();
+        }
     }
 }

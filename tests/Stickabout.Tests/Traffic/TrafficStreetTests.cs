@@ -23,9 +23,10 @@ public sealed class TrafficStreetTests
     }
 
     [Fact]
-    public void SpawnersKeepTheRoadBusyWithoutOverlapsAndEveryVehicleEndsAtItsKillBox()
+    public void SpawnersKeepTheRoadBusyWithoutOverlapsAndEveryTripEndsAtItsKillBoxWithTheVehicleParkedForAnother()
     {
         using var play = StartStreet();
+        // Each trip on the road, by vehicle: where it was last seen driving.
         var seen = new Dictionary<VehicleFollowerWaypoint, Vector3>();
         var overlaps = new List<string>();
         var ended = new List<(VehicleFollowerWaypoint Vehicle, Vector3 Last)>();
@@ -33,13 +34,14 @@ public sealed class TrafficStreetTests
         {
             using (play.Host.Enter())
             {
-                var live = play.Headless.World.FindAll<VehicleFollowerWaypoint>();
-                foreach (var v in live)
+                var all = play.Headless.World.FindAll<VehicleFollowerWaypoint>();
+                var driving = all.Where(v => !v.IsParked).ToList();
+                foreach (var v in driving)
                 {
                     if (seen.ContainsKey(v))
                         continue;
                     var bounds = v.GetComponent<BoxCollider>()!.Bounds;
-                    foreach (var other in live)
+                    foreach (var other in driving)
                     {
                         if (other != v && Intersects(bounds, other.GetComponent<BoxCollider>()!.Bounds))
                             overlaps.Add($"{v.SceneObject.Name} at {v.Transform.Position} inside {other.SceneObject.Name} at {other.Transform.Position}");
@@ -47,7 +49,7 @@ public sealed class TrafficStreetTests
                 }
                 foreach (var v in seen.Keys.ToList())
                 {
-                    if (v.SceneObject.IsDestroyed)
+                    if (v.SceneObject.IsDestroyed || v.IsParked)
                     {
                         ended.Add((v, seen[v]));
                         seen.Remove(v);
@@ -57,38 +59,42 @@ public sealed class TrafficStreetTests
                         seen[v] = v.Transform.Position;
                     }
                 }
-                foreach (var v in live)
+                foreach (var v in driving)
                     seen.TryAdd(v, v.Transform.Position);
             }
         }
 
-        int spawned = 0;
         for (int frame = 0; frame < 60 * CoursePlay.FramesPerSecond; frame++)
         {
             play.Headless.RunFrames(1);
             Watch();
         }
-        using (play.Host.Enter())
-            spawned = play.Headless.World.FindAll<VehicleSpawner>().Sum(s => s.Spawned);
+        var (spawned, made) = play.InHost(() =>
+        {
+            var spawners = play.Headless.World.FindAll<VehicleSpawner>();
+            return (spawners.Sum(s => s.Spawned), spawners.Sum(s => s.Made));
+        });
         Assert.True(spawned >= 5, $"only {spawned} vehicles spawned in a minute");
+        Assert.True(made < spawned, $"{spawned} trips made {made} vehicles: none came back for another trip");
         // Let the last of them drive out.
+        using (play.Host.Enter())
+        {
+            foreach (var s in play.Headless.World.FindAll<VehicleSpawner>())
+                s.SceneObject.SetActive(false);
+        }
         for (int frame = 0; frame < 45 * CoursePlay.FramesPerSecond && seen.Count > 0; frame++)
         {
-            using (play.Host.Enter())
-            {
-                foreach (var s in play.Headless.World.FindAll<VehicleSpawner>())
-                    s.SceneObject.SetActive(false);
-            }
             play.Headless.RunFrames(1);
             Watch();
         }
         Assert.Empty(overlaps);
         Assert.Empty(seen);
-        Assert.True(ended.Count >= 5);
+        Assert.Equal(spawned, ended.Count);
         Assert.All(ended, e =>
         {
             float killBox = e.Last.Z < 8.5f ? EastKillBoxX : WestKillBoxX;
             Assert.True(MathF.Abs(e.Last.X - killBox) < 6f, $"a vehicle ended at {e.Last}, far from its kill box at x {killBox}");
+            Assert.False(e.Vehicle.SceneObject.IsDestroyed, "a spawner's vehicle was destroyed instead of parked");
         });
         Assert.False(play.Session.IsGameOver);
     }

@@ -1,0 +1,86 @@
+using System.Diagnostics.Tracing;
+using Stickabout.Benchmarks.Session;
+
+namespace Stickabout.Benchmarks;
+
+/// <summary>
+/// Finds what a level allocates in steady state: sets each level up as its frame benchmark does, runs
+/// many frames and prints the bytes per frame and the allocated types the runtime sampled (about one
+/// sample per 100 kB), largest first. Untimed; for hunting garbage, the benchmark gives the figures.
+/// </summary>
+internal static class AllocationRun
+{
+    public static int Run(IReadOnlyList<string> args)
+    {
+        int frames = 20_000;
+        var levels = new List<string>();
+        foreach (var arg in args)
+        {
+            if (int.TryParse(arg, out int n))
+                frames = n;
+            else
+                levels.Add(arg);
+        }
+        if (levels.Count == 0)
+            levels.AddRange(LevelFrameBenchmarks.Levels);
+        foreach (var level in levels)
+            Measure(level, frames);
+        return 0;
+    }
+
+    private static void Measure(string level, int frames)
+    {
+        var bench = new LevelFrameBenchmarks { Level = level };
+        bench.Setup();
+        try
+        {
+            // As long again first: what a level makes once (a pool filling, first sounds) is not its steady state.
+            for (int i = 0; i < frames; i++)
+                bench.LevelFrame();
+            using var sampler = new AllocationSampler();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            for (int i = 0; i < frames; i++)
+                bench.LevelFrame();
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+            Console.WriteLine($"{level}: {(double)bytes / frames:F1} B/frame over {frames} frames after {frames} more");
+            foreach (var (type, sampled) in sampler.Top(12))
+                Console.WriteLine($"    {sampled / 1024.0,10:F0} kB  {type}");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    // The runtime's allocation tick: one event per ~100 kB allocated, naming the type that crossed it.
+    private sealed class AllocationSampler : EventListener
+    {
+        private readonly Dictionary<string, long> sampled = [];
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null)
+                return;
+            int typeAt = e.PayloadNames!.IndexOf("TypeName");
+            int sizeAt = e.PayloadNames.IndexOf("AllocationAmount64");
+            if (typeAt < 0)
+                return;
+            string type = e.Payload[typeAt] as string ?? "?";
+            long size = sizeAt >= 0 ? Convert.ToInt64(e.Payload[sizeAt]) : 100_000;
+            lock (sampled)
+                sampled[type] = sampled.GetValueOrDefault(type) + size;
+        }
+
+        public List<(string Type, long Bytes)> Top(int count)
+        {
+            lock (sampled)
+                return [.. sampled.OrderByDescending(p => p.Value).Take(count).Select(p => (p.Key, p.Value))];
+        }
+    }
+}
