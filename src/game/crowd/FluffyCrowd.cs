@@ -1,4 +1,5 @@
 using Stickabout.Engine;
+using Stickabout.Engine.Physics;
 
 /// <summary>
 /// Every active fluffy person of one host, in the order they became active, and what the whole
@@ -14,6 +15,8 @@ public sealed class FluffyCrowd
     private readonly EngineHost host;
     private readonly List<FluffyPeople> members = new(256);
     private SceneObject? player;
+    private SceneObject? bodyOf;
+    private readonly List<Collider> playerBody = new(4);
     private int playerLookupFrame = -1;
     private bool layerReady;
 
@@ -42,6 +45,17 @@ public sealed class FluffyCrowd
             }
             return player;
         }
+    }
+
+    /// <summary>The colliders on <paramref name="of"/> (the player), gathered again only when the player changes.</summary>
+    internal List<Collider> PlayerBody(SceneObject of)
+    {
+        if (of != bodyOf)
+        {
+            bodyOf = of;
+            of.GetComponents(playerBody);
+        }
+        return playerBody;
     }
 
     internal void Join(FluffyPeople fluffy)

@@ -173,7 +173,7 @@ public sealed partial class FluffyPeople
         return route;
     }
 
-    private void HuntNear(Vector3 target, float distance, float dt)
+    private void HuntNear(SceneObject player, Vector3 target, float distance, float dt)
     {
         // Routes are asked for again only once the player has moved a metre.
         if (Vector3.Distance(target, oldPlayerPosition) > 1f)
@@ -192,7 +192,7 @@ public sealed partial class FluffyPeople
         else
         {
             Path = [];
-            LookAndWalkInDirection(target, FollowPlayerSpeed, dt);
+            WalkUpTo(player, target, dt);
         }
     }
 }

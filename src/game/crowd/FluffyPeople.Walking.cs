@@ -7,6 +7,10 @@ public sealed partial class FluffyPeople
 {
     private const string NoPlayerLog = "FP: Hook Guy Null";
 
+    // How deep a hunter may press into the player: enough for a contact, shallow enough that the
+    // solver's quick overlap test settles it.
+    private const float TouchDepth = 0.01f;
+
     private void RunBehaviour(float dt, SceneObject? player)
     {
         // Carried, flying and freshly released fluffy people do not walk.
@@ -49,7 +53,7 @@ public sealed partial class FluffyPeople
         if (distance > FollowPlayerAtDistance)
             HuntFar(dt);
         else
-            HuntNear(target, distance, dt);
+            HuntNear(player, target, distance, dt);
     }
 
     public void RandomWalk(float MoveSpeed)
@@ -98,6 +102,43 @@ public sealed partial class FluffyPeople
         MoveBy(PoseForward * (moveSpeed * dt));
         TurnTowardsPoint(lookPosition, dt);
         UprightCorrection();
+    }
+
+    // Straight at the player, but not into its body. A kinematic walker would walk on through the
+    // player, the solver shoving the player about and working out a deep overlap for every hunter
+    // every step. It stops just touching, so contacts (the hook system's) still happen, and steps
+    // back when the player presses into it.
+    private void WalkUpTo(SceneObject player, Vector3 target, float dt)
+    {
+        if (blockMovement || !updateControls)
+            return;
+        float most = FollowPlayerSpeed * dt;
+        float step = Math.Clamp(RoomBefore(player), -most, most);
+        if (step != 0f)
+            MoveBy(PoseForward * step);
+        TurnTowardsPoint(target, dt);
+        UprightCorrection();
+    }
+
+    // How far this fluffy person's collider is from touching the player's nearest solid collider,
+    // plus a shallow overlap a contact needs.
+    private float RoomBefore(SceneObject player)
+    {
+        var centre = pose;
+        float radius = 0f;
+        if (ownCollider is { IsActiveAndEnabled: true } own)
+        {
+            var scale = Transform.LossyScale;
+            centre += Vector3.Transform(own.Center * scale, turn);
+            radius = own.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        }
+        float room = float.PositiveInfinity;
+        foreach (var solid in crowd!.PlayerBody(player))
+        {
+            if (solid.IsActiveAndEnabled && !solid.IsTrigger)
+                room = MathF.Min(room, Vector3.Distance(centre, solid.ClosestPoint(centre)) - radius + TouchDepth);
+        }
+        return room;
     }
 
     private void TurnTowardsPoint(Vector3 point, float dt)

@@ -52,6 +52,7 @@ public sealed partial class FluffyPeople : Component, IHookedFluffy, IFluffyPers
 
     private Animator? anim;
     private Rigidbody? body;
+    private SphereCollider? ownCollider;
     private FluffyCrowd? crowd;
     private float currentSpeed;
     private Vector3 oldWorldFluffyPosition;
@@ -101,6 +102,7 @@ public sealed partial class FluffyPeople : Component, IHookedFluffy, IFluffyPers
         LocomotionID = Random.Range(0, 5);
         shown.Reset();
         body = GetComponent<Rigidbody>();
+        ownCollider = GetComponent<SphereCollider>();
         float yaw = TargetDirection.LengthSquared() > 0f ? YawOf(TargetDirection) : Transform.EulerAngles.Y;
         TargetDirection = Flat(yaw + Random.Range(-360, 360));
         oldWorldFluffyPosition = Transform.Position;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kvnav.AI;
 using Stickabout.Engine;
 using Stickabout.Engine.Navigation;
+using Stickabout.Engine.Physics;
 
 namespace Stickabout.Tests.Crowd;
 
@@ -89,6 +90,52 @@ public sealed class FluffyRouteTests
             }
         }
         Assert.All(closest, d => Assert.True(d <= 2f, $"Closest approaches: {string.Join(", ", closest.Select(c => c.ToString("0.0")))}"));
+    }
+
+    // Kinematic hunters used to walk on into the hero's body: the solver shoved the hero about and
+    // worked out a deep overlap for every hunter every step. They stop just touching (a contact the
+    // hook system still hears) and give way when the hero walks into them.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HuntingZombiesTouchTheHeroWithoutWalkingIntoItsBody(bool heroHooks)
+    {
+        using var stage = new CrowdStage(withPlayer: true);
+        var hero = stage.Player!;
+        if (!heroHooks)
+            stage.InHost(() => hero.World!.Destroy(stage.Hooks));
+        var zombies = new[] { new Vector3(0, 0, 3), new Vector3(-2.5f, 0, 1), new Vector3(2.5f, 0, -1.5f) }
+            .Select(at => stage.Spawn(at, FluffyPeople.FPBehaviour.ZombieBehaviour))
+            .ToList();
+        var capsule = stage.InHost(() => hero.GetComponent<CapsuleCollider>()!);
+        float Depth(FluffyPeople z) => stage.InHost(() =>
+        {
+            var sphere = z.SceneObject.GetComponent<SphereCollider>()!;
+            var centre = z.Transform.Position + sphere.Center;
+            return sphere.Radius - Vector3.Distance(centre, capsule.ClosestPoint(centre));
+        });
+
+        if (heroHooks)
+        {
+            Assert.True(stage.RunUntil(() => zombies.All(z => z.Hooked), 3f), "A hunter that reached the hero was not hooked.");
+            return;
+        }
+        var start = stage.InHost(() => hero.Transform.Position);
+        float deepest = 0f;
+        for (int frame = 0; frame < 3 * CrowdStage.FramesPerSecond; frame++)
+        {
+            // The last second the hero walks into the one in front.
+            if (frame == 2 * CrowdStage.FramesPerSecond)
+            {
+                float shoved = stage.InHost(() => Vector3.Distance(hero.Transform.Position, start));
+                Assert.True(shoved < 0.1f, $"The hunters shoved the standing hero {shoved:0.00} m.");
+                Assert.All(zombies, z => Assert.True(Depth(z) > -0.05f, $"A hunter stopped short of the hero: {Depth(z):0.000} m."));
+                stage.InHost(() => stage.Host.Input.Write("<Keyboard>/w", 1f));
+            }
+            stage.Headless.RunFrames(1);
+            deepest = MathF.Max(deepest, zombies.Max(Depth));
+        }
+        Assert.True(deepest < 0.05f, $"A hunter pressed {deepest:0.000} m into the hero.");
     }
 
     [Fact]
