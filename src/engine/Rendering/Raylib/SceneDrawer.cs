@@ -5,8 +5,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Stickabout.Engine.Rendering.Raylib;
 
 /// <summary>
-/// Draws what one camera sees into its viewport of the current target: clear or sky, the opaque
-/// batches instanced, the transparent parts furthest first, then the debug lines over the top.
+/// Draws what one camera sees into its viewport of the current target: the clear, the opaque
+/// batches instanced, the sky behind them, contact shadows, the transparent parts furthest first,
+/// particles, then the debug lines over the top.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -55,15 +56,9 @@ internal sealed class SceneDrawer : IDisposable
         else
             Raylib_cs.Raylib.ClearBackground(GlSpace.ToRaylib(camera.ClearColor));
 
+        PassTimes.Mark("clear");
         var position = camera.Transform.Position;
         BeginCamera(camera, (float)w / h);
-        var skybox = renderer.Environment.Skybox;
-        if (!camera.ClearDepthOnly && camera.ClearToSkybox && skybox is not null)
-        {
-            sky.Texture = gpu.Texture(skybox.Texture);
-            sky.Draw(skybox, GlSpace.Point(position), camera.NearClipPlane, MathF.Min(camera.FarClipPlane, renderer.Quality.Current.DrawDistance), renderer.Clock, renderer.Sun);
-        }
-
         lit = plain;
         if (Shadows is { Ready: true })
         {
@@ -71,25 +66,42 @@ internal sealed class SceneDrawer : IDisposable
             if (shadowed.IsValid)
                 lit = shadowed;
         }
-        Collect(renderer, cameraIndex, position);
+        Collect(renderer, cameraIndex, position, PixelsPerUnit(camera, h), camera.Orthographic);
         SetFrameUniforms(renderer, position);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         var stats = renderer.Stats;
+        PassTimes.Mark("collect");
         foreach (var batch in batches.Opaque)
             DrawBatch(batch.Mesh, batch.Material, batch.Part, batch.Transforms, batch.Count, stats);
+        PassTimes.Mark("opaque");
+        // The sky goes behind what is already drawn, so hidden sky is never shaded.
+        DrawSky(renderer, camera, position);
+        PassTimes.Mark("sky");
         if (renderer.Environment.ContactShadows && !camera.ClearDepthOnly)
             billboards.DrawShadows(renderer.ContactShadows.Blobs, ShadowTint, position, stats);
+        PassTimes.Mark("contact shadows");
         batches.SortTransparent();
         foreach (var item in batches.Transparent)
             DrawTransparent(item, stats);
+        PassTimes.Mark("transparent");
         billboards.DrawParticles(renderer, camera, stats);
+        PassTimes.Mark("particles");
         Rlgl.SetCullFace(CullBack);
 
         DrawDebug(renderer.Debug);
         Raylib_cs.Raylib.EndMode3D();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private void DrawSky(RendererBase renderer, Camera camera, Vector3 position)
+    {
+        var skybox = renderer.Environment.Skybox;
+        if (camera.ClearDepthOnly || !camera.ClearToSkybox || skybox is null)
+            return;
+        sky.Texture = gpu.Texture(skybox.Texture);
+        sky.Draw(skybox, GlSpace.Point(position), camera.NearClipPlane, MathF.Min(camera.FarClipPlane, renderer.Quality.Current.DrawDistance), renderer.Clock, renderer.Sun);
     }
 
     public void Dispose()
@@ -128,7 +140,16 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void Collect(RendererBase renderer, int cameraIndex, Vector3 cameraPosition)
+    /// <summary>
+    /// Screen pixels per world unit at unit distance (perspective) or anywhere (orthographic), for
+    /// picking how finely a round mesh is drawn.
+    /// </summary>
+    private static float PixelsPerUnit(Camera camera, int viewportHeight)
+        => camera.Orthographic
+            ? viewportHeight * 0.5f / MathF.Max(camera.OrthographicSize, 1e-4f)
+            : viewportHeight * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
+
+    private void Collect(RendererBase renderer, int cameraIndex, Vector3 cameraPosition, float pixelsPerUnit, bool orthographic)
     {
         batches.Begin();
         uint bit = 1u << cameraIndex;
@@ -138,16 +159,32 @@ internal sealed class SceneDrawer : IDisposable
             var r = list[i];
             if ((r.CameraMask & bit) == 0 || r.Mesh is not { } mesh)
                 continue;
+            var bounds = r.WorldBounds;
+            var center = bounds.Center;
+            float nearest = NearestDistanceSquared(bounds, cameraPosition);
+            if (mesh.Primitive is not null)
+            {
+                // Far and small round things are drawn with fewer segments: software GL pays for every vertex.
+                float radius = MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z));
+                float distance = orthographic ? 1f : MathF.Max(Vector3.Distance(center, cameraPosition), radius);
+                mesh = mesh.ForPixelRadius(radius * pixelsPerUnit / distance);
+            }
             var parts = gpu.Get(mesh);
             var materials = r.MaterialSpan;
             var model = GlSpace.Model(r.Transform.WorldMatrix);
-            var center = r.WorldBounds.Center;
             for (int p = 0; p < parts.Parts.Length; p++)
             {
                 var material = materials.Length == 0 ? null : materials[Math.Min(parts.PartMaterial[p], materials.Length - 1)];
-                batches.Add(mesh, material, p, model, cameraPosition, center);
+                batches.Add(mesh, material, p, model, cameraPosition, center, nearest);
             }
         }
+        batches.SortOpaque();
+    }
+
+    private static float NearestDistanceSquared(in Bounds bounds, Vector3 point)
+    {
+        var outside = Vector3.Max(Vector3.Abs(point - bounds.Center) - bounds.Extents, Vector3.Zero);
+        return outside.LengthSquared();
     }
 
     private void SetFrameUniforms(RendererBase renderer, Vector3 cameraPosition)
