@@ -38,6 +38,7 @@ public sealed class LevelSelectionManager : Component
 
     private LevelToSelect? currentLevelSelected;
     private bool isLocked;
+    private int openedOnFrame = -1;
 
     public bool IsLocked => isLocked;
 
@@ -62,6 +63,7 @@ public sealed class LevelSelectionManager : Component
 
     protected override void OnEnable()
     {
+        openedOnFrame = Time.FrameCount;
         mainUi?.SetActive(false);
         currentLevelSelected = StoredSelection();
         if (SeletedLevel is { } level)
@@ -96,6 +98,10 @@ public sealed class LevelSelectionManager : Component
     public void GameInputs()
     {
         if (KvInputManager.inputs is not { } inputs)
+            return;
+        // The press that opened the map (Enter or A on "New game" or "Play") belongs to the menu: it
+        // must not also load the selected level in the same frame.
+        if (Time.FrameCount == openedOnFrame)
             return;
         var ui = inputs.UI;
         if (ui.Submit.WasPerformedThisFrame() && KvInputManager.MoveAxis.Length() == 0f && SeletedLevel is not null)
