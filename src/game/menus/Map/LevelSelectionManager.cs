@@ -38,7 +38,7 @@ public sealed class LevelSelectionManager : Component
 
     private LevelToSelect? currentLevelSelected;
     private bool isLocked;
-    private int openedOnFrame = -1;
+    private int openedFrame = -1;
 
     public bool IsLocked => isLocked;
 
@@ -63,7 +63,7 @@ public sealed class LevelSelectionManager : Component
 
     protected override void OnEnable()
     {
-        openedOnFrame = Time.FrameCount;
+        openedFrame = Time.FrameCount;
         mainUi?.SetActive(false);
         currentLevelSelected = StoredSelection();
         if (SeletedLevel is { } level)
@@ -99,9 +99,8 @@ public sealed class LevelSelectionManager : Component
     {
         if (KvInputManager.inputs is not { } inputs)
             return;
-        // The press that opened the map (Enter or A on "New game" or "Play") belongs to the menu: it
-        // must not also load the selected level in the same frame.
-        if (Time.FrameCount == openedOnFrame)
+        // The press of Enter or A that opened the map (on "New game") is still this frame's submit.
+        if (Time.FrameCount == openedFrame)
             return;
         var ui = inputs.UI;
         if (ui.Submit.WasPerformedThisFrame() && KvInputManager.MoveAxis.Length() == 0f && SeletedLevel is not null)
