@@ -30,8 +30,8 @@ class Picture:
     def icon(self, x, y, size, name, color, rot=0):
         self.shape(x, y, size, size, color, {"icon": name, "size": 64}, rot)
 
-    def text(self, x, y, w, h, text, size, color=WHITE, bold=True):
-        self.items.append(dict(x=x, y=y, w=w, h=h, color=color, label=text, size=size, bold=bold))
+    def text(self, x, y, w, h, text, size, color=WHITE, bold=True, clock=False):
+        self.items.append(dict(x=x, y=y, w=w, h=h, color=color, label=text, size=size, bold=bold, clock=clock))
 
     # The cast and props, drawn from circles and rounded boxes.
     def hero(self, x, y, s=1.0, rot=0):
@@ -98,7 +98,8 @@ class Picture:
         self.box(x, y - 18 * s, 6 * s, 36 * s, DARK, 3)
         self.box(x + 14 * s, y, 30 * s, 6 * s, DARK, 3)
         self.box(x, y - 58 * s, 26 * s, 12 * s, WHITE, 4)
-        self.text(x, y + 76 * s, 140, 40, text, 30, GOLD)
+        # In a level with a clock the picture reads the HUD's time instead (LevelClockText).
+        self.text(x, y + 76 * s, 140, 40, text, 30, GOLD, clock=True)
 
     def cotto(self, x, y, s=1.0):
         for dx in (-46, 46):
@@ -290,7 +291,8 @@ def template(tid, name, pages, english):
         for n, it in enumerate(pic.items):
             extra = {"rotation": [0, 0, it["rot"]]} if it.get("rot") else None
             if "label" in it:
-                o(f"s{n}", frame, [rect(it["x"], it["y"], it["w"], it["h"])] + label(it["label"], it["size"], it["color"]), extra)
+                clock = [{"kind": "LevelClockText"}] if it.get("clock") else []
+                o(f"s{n}", frame, [rect(it["x"], it["y"], it["w"], it["h"])] + label(it["label"], it["size"], it["color"]) + clock, extra)
             else:
                 o(f"s{n}", frame, [rect(it["x"], it["y"], it["w"], it["h"]), image(it["sprite"], it["color"])], extra)
         o("body", panel, [rect(0, 140, 760, 110)] + label(english[f"{key}.{body}"], 27, WHITE, f"{key}.{body}", bold=False))

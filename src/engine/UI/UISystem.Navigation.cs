@@ -3,6 +3,16 @@ namespace Stickabout.Engine.UI;
 public sealed partial class UISystem
 {
     private SceneObject? selected;
+    private bool cancelUsed;
+
+    /// <summary>
+    /// True in a frame where Cancel was pressed and nothing has used it yet (an open dropdown closing
+    /// uses it): a screen can take it as "back" and call <see cref="UseCancel"/>.
+    /// </summary>
+    public bool CancelUnused => input.Cancel && !cancelUsed;
+
+    /// <summary>Marks this frame's Cancel as used, so no other screen acts on the same press.</summary>
+    public void UseCancel() => cancelUsed = true;
 
     /// <summary>The object the navigation has selected (keys and gamepad act on it), or null.</summary>
     public SceneObject? SelectedObject => selected;
@@ -46,11 +56,12 @@ public sealed partial class UISystem
                 if (c is ISubmitHandler h && c.IsActiveAndEnabled)
                     h.OnSubmit();
         }
+        cancelUsed = false;
         if (input.Cancel && selected is { } cancelTo)
         {
             foreach (var c in new ComponentsOf(cancelTo))
-                if (c is ICancelHandler h && c.IsActiveAndEnabled)
-                    h.OnCancel();
+                if (c is ICancelHandler h && c.IsActiveAndEnabled && h.OnCancel())
+                    cancelUsed = true;
         }
     }
 

@@ -21,6 +21,9 @@ public sealed class InputValues : IDisposable
     public bool RightShoulderButton;
     public bool IsUsingGamepad;
 
+    /// <summary>The time scale was 0 when the last frame ended (a tutorial page or the pause screen was up).</summary>
+    public bool GameWasFrozen;
+
     public void Dispose()
     {
         Actions?.Dispose();

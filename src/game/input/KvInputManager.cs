@@ -61,6 +61,9 @@ public class KvInputManager : Component
         host.UI.InputSource = ActionMapUIInput.FromMap(host, wrapper.asset.FindActionMap("UI", throwIfNotFound: true)!);
     }
 
+    // Read by the next frame's press notices, which come before anything of that frame can unfreeze the game.
+    protected override void LateUpdate() => Host.Services.Get<InputValues>().GameWasFrozen = Time.TimeScale == 0f;
+
     public static void AddInputListeners() => AddInputListeners(Values);
 
     // The listeners write into the values of the run that made the wrapper.
@@ -72,7 +75,9 @@ public class KvInputManager : Component
         player.LookGamePad.Canceled += ctx => values.LookGamePadAxis = ctx.ReadValue<Vector2>();
         player.LookGamePad.Performed += ctx => values.LookGamePadAxis = ctx.ReadValue<Vector2>();
         player.Jump.Canceled += ctx => values.JumpButton = ctx.ReadValue<float>() == 1f;
-        player.Jump.Started += ctx => values.JumpButton = ctx.ReadValue<float>() == 1f;
+        // A press made while the game is frozen belongs to what froze it (a tutorial page's Ok, the
+        // pause screen's Continue with A): it must not jump once the game runs on.
+        player.Jump.Started += ctx => values.JumpButton = ctx.ReadValue<float>() == 1f && !values.GameWasFrozen;
         player.PushSticked.Canceled += ctx => values.PushUnsticked = ctx.ReadValue<float>() > 0f;
         player.PushSticked.Performed += ctx => values.PushUnsticked = ctx.ReadValue<float>() > 0f;
         // Rounding sends halves to the even neighbour, so a trigger at exactly half travel does not run.

@@ -15,6 +15,7 @@ public sealed class CutSceneStarter : Component
 
     private GameManager? gameManager;
     private FadeInOut? fade;
+    private bool hudHidden;
     // The routines of the sequence playing: they end after their action or when the object goes inactive.
     private readonly List<Routine> playing = [];
 
@@ -224,10 +225,27 @@ public sealed class CutSceneStarter : Component
             gameManager.BlockGameManagmentUIs = locked;
     }
 
+    /// <summary>
+    /// Hides or shows the level's HUD: the session's HUD and touch controls, and the carried-count and
+    /// timer HUDs, which are objects of the level's own.
+    /// </summary>
     public void SetEnableGameHud(bool enable)
     {
+        hudHidden = !enable;
         gameManager?.ui.mainHud?.SetActive(enable);
         gameManager?.ui.mobileControls?.SetActive(enable);
+        foreach (var hud in FindAll<AbilityHud>(includeInactive: true))
+            hud.SceneObject.SetActive(enable);
+        foreach (var hud in FindAll<TimerHud>(includeInactive: true))
+            hud.SceneObject.SetActive(enable);
+    }
+
+    // The session shows its HUD when the level starts and when a pause ends, which can fall inside a
+    // sequence that hid it: keep it hidden until the sequence shows it again or ends.
+    protected override void LateUpdate()
+    {
+        if (hudHidden && gameManager?.ui.mainHud is { ActiveSelf: true } && !gameManager.IsGamePaused && IsPlaying)
+            SetEnableGameHud(false);
     }
 
     public void SetEnablePlayerObject(bool enabled)

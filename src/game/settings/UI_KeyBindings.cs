@@ -85,6 +85,8 @@ public sealed class UI_KeyBindings : Component
             }
             if (heldAtStart.Contains(control))
                 continue;
+            // The press is the rebind's: Escape (or B being bound) must not also leave the page.
+            UI.UseCancel();
             if (control.Name.Equals("escape", StringComparison.OrdinalIgnoreCase) && control.Device.IsLayout("Keyboard"))
             {
                 waitingRow = -1; // cancelled

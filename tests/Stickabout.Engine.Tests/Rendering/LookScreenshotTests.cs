@@ -181,4 +181,43 @@ public sealed class LookScreenshotTests
         }
         Assert.True(moved > 20, $"the clouds drift ({moved} samples changed)");
     }
+
+    // The sky is drawn after the opaque parts, behind them on the far plane: it must stay behind
+    // things near and far, and what blends is still drawn over it.
+    [Fact]
+    public void The_sky_stays_behind_near_and_far_things_and_glass_blends_over_it()
+    {
+        using var window = new WindowHost();
+        window.Renderer.Bloom.Active = false;
+        Camera camera = null!;
+        window.AddScene(scene =>
+        {
+            camera = AddCamera(scene, Vector3.Zero, new Vector3(0, 0.3f, 1));
+            camera.FarClipPlane = 200f;
+            scene.CreateObject("Sky").AddComponent<SkyAndLight>();
+            AddSun(scene, new Vector3(30, 180, 0));
+            AddMesh(scene, "Near", PrimitiveType.Box, new Vector3(-1.5f, 1f, 6f), Solid(new Color(1f, 0.1f, 0.1f)));
+            AddMesh(scene, "Far", PrimitiveType.Box, new Vector3(30f, 20f, 180f), Solid(new Color(0.1f, 0.9f, 0.1f)), new Vector3(20f));
+            var glass = Solid(new Color(1f, 0.9f, 0f, 0.6f));
+            glass.Blend = BlendMode.Transparent;
+            glass.DepthWrite = false;
+            AddMesh(scene, "Glass", PrimitiveType.Quad, new Vector3(1.5f, 2.2f, 6f), glass, new Vector3(1.2f));
+        });
+        window.Renderer.Environment.FogEnabled = false;
+
+        var shot = window.Shoot("sky-behind");
+        var near = ColourAt(camera, new Vector3(-1.5f, 1f, 6f), shot);
+        var far = ColourAt(camera, new Vector3(30f, 20f, 180f), shot);
+        var glassOverSky = ColourAt(camera, new Vector3(1.5f, 2.2f, 6f), shot);
+        var sky = shot.Mean(0.5f, 0.05f);
+        Assert.True(Screenshot.Dominant(near, 'r'), $"the near box in front of the sky: {near}");
+        Assert.True(Screenshot.Dominant(far, 'g'), $"the far box in front of the sky: {far}");
+        Assert.True(glassOverSky.B < sky.B - 0.2f, $"yellow glass over the sky: {glassOverSky} vs sky {sky}");
+    }
+
+    private static Color ColourAt(Camera camera, Vector3 world, Screenshot shot)
+    {
+        var (x, y) = Pixel(camera, world, shot);
+        return shot.Mean((float)x / (shot.Width - 1), (float)y / (shot.Height - 1), 2);
+    }
 }

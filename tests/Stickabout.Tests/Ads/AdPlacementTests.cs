@@ -125,6 +125,7 @@ public sealed class AdPlacementTests
     public void The_disc_buttons_start_and_refill_the_mode_and_a_reward_after_the_level_ended_is_ignored()
     {
         using var level = new AdsLevel(LocalAdOutcome.Finished);
+        level.Play.WaitForIntro(); // the buttons sit on the HUD, which the opening hides
         var disc = level.Named("DiscForAVideo");
         var refill = level.Named("DiscTimeForAVideo");
         var mode = level.Play.Player.GetComponent<LPPowerUpAction>()!;

@@ -41,6 +41,25 @@ public sealed class CityTutorialTests
         Assert.True(host.Time.TimeScale > 0f, $"the play goes on after the last tutorial (time scale {host.Time.TimeScale})");
     }
 
+    [Fact]
+    public void The_clock_tutorial_shows_the_levels_own_time()
+    {
+        using var headless = GameHost.Headless(tutorials: true);
+        var host = headless.Host;
+        SessionContent.Install(host);
+        GameLauncher.AddShippedContent(host, includeDownloadable: true);
+        using (host.Enter())
+            host.Scenes.LoadScene("Streets");
+        TutorialScreen? Clock() => host.World.FindAll<TutorialSystem>().SelectMany(s => s.TutorialScreens)
+            .FirstOrDefault(s => s.TutorialName == "Timer Tutorial" && s.IsShowingSequence);
+        Assert.True(PlayClosingTutorials(headless, 20, () => Clock() is not null, keepOpen: () => Clock() is not null), "the clock tutorial opens");
+
+        var picture = Clock()!.TutorialSequencePanels[0].GetComponentsInChildren<LevelClockText>()[0].target!;
+        var hud = host.World.FindFirst<TimerHud>()!.Text!;
+        Assert.Equal(hud.Text, picture.Text);
+        Assert.StartsWith("03:5", picture.Text); // the streets count down from four minutes
+    }
+
     private static List<string> Shown(EngineHost host)
         => [.. host.World.FindAll<TutorialSystem>().SelectMany(s => s.TutorialScreens).Where(s => s.ShowedTutorialScreen).Select(s => s.TutorialName)];
 
@@ -48,13 +67,15 @@ public sealed class CityTutorialTests
     /// Plays up to that many seconds (of frames), closing each tutorial page with Enter as a player would;
     /// stops early once <paramref name="done"/> holds and no page has shown for a few frames (a screen's next page opens a frame later).
     /// </summary>
-    private static bool PlayClosingTutorials(HeadlessHost headless, float seconds, Func<bool>? done = null)
+    private static bool PlayClosingTutorials(HeadlessHost headless, float seconds, Func<bool>? done = null, Func<bool>? keepOpen = null)
     {
         var host = headless.Host;
         var state = host.Services.Get<TutorialState>();
         int quiet = 0;
         for (int frame = 0; frame < seconds * FramesPerSecond; frame++)
         {
+            if (keepOpen?.Invoke() == true)
+                return true;
             if (state.IsShowingTutorial)
             {
                 quiet = 0;
@@ -69,5 +90,66 @@ public sealed class CityTutorialTests
             headless.RunFrames(1);
         }
         return done?.Invoke() == true && !state.IsShowingTutorial;
+    }
+}
+
+/// <summary>The press that closes a tutorial page or continues from the pause belongs to that screen: the hero does not jump.</summary>
+public sealed class FrozenPressTests
+{
+    private const int FramesPerSecond = 60;
+
+    private static (HeadlessHost Headless, GameManager Session) Streets()
+    {
+        var headless = GameHost.Headless(tutorials: true);
+        var host = headless.Host;
+        SessionContent.Install(host);
+        GameLauncher.AddShippedContent(host, includeDownloadable: true);
+        using (host.Enter())
+            host.Scenes.LoadScene("Streets");
+        Assert.True(headless.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * FramesPerSecond));
+        return (headless, host.World.FindFirst<GameManager>()!);
+    }
+
+    // A player's press: down for a tenth of a second, then up; reports whether the hero jumped meanwhile or just after.
+    private static bool PressAndWatchJump(HeadlessHost headless, CharacterLocomotionController hero, string control)
+    {
+        bool jumped = false;
+        headless.Host.Input.Write(control, 1f);
+        for (int i = 0; i < 6; i++)
+        {
+            headless.RunFrames(1);
+            jumped |= hero.IsJumping;
+        }
+        headless.Host.Input.Write(control, 0f);
+        for (int i = 0; i < 20; i++)
+        {
+            headless.RunFrames(1);
+            jumped |= hero.IsJumping;
+        }
+        return jumped;
+    }
+
+    [Fact]
+    public void Gamepad_a_that_closes_the_last_tutorial_page_does_not_jump()
+    {
+        var (headless, session) = Streets();
+        using var _ = headless;
+        var host = headless.Host;
+        var state = host.Services.Get<TutorialState>();
+        var hero = (CharacterLocomotionController)session.PlayerController!;
+        Assert.True(headless.RunUntil(() => state.IsShowingTutorial, 10 * FramesPerSecond), "the first tutorial opens");
+
+        bool jumped = false;
+        for (int presses = 0; state.IsShowingTutorial && presses < 10; presses++)
+            jumped |= PressAndWatchJump(headless, hero, "<Gamepad>/buttonSouth");
+        Assert.False(state.IsShowingTutorial, "A pages the tutorial to its end");
+        Assert.True(host.Time.TimeScale > 0f);
+        Assert.False(jumped, "the press that closed the page reached the hero");
+
+        // A press of its own, with the game running, still jumps (no further tutorial in the way).
+        state.TutorialsEnabled = false;
+        headless.RunFrames(30);
+        Assert.False(state.IsShowingTutorial);
+        Assert.True(PressAndWatchJump(headless, hero, "<Gamepad>/buttonSouth"), "A jumps in play");
     }
 }

@@ -91,11 +91,17 @@ public sealed class LevelMapTests
     [Fact]
     public void Locked_levels_cannot_be_reached_by_stick_or_board_and_show_the_locked_look()
     {
-        using var play = OnTheMap();
+        // Only the streets and the mall open: nothing lies past the mall.
+        using var play = OnTheMap(data =>
+        {
+            data.gameProgress.levels[1].DefaultUnlocked = true;
+            foreach (var level in data.gameProgress.levels.Skip(2))
+                level.DefaultUnlocked = false;
+        });
         Push(play, "<Keyboard>/a");
         Assert.Equal(1, Selected(play));
         play.RunSeconds(0.5f);
-        Push(play, "<Keyboard>/a"); // the fairground is locked
+        Push(play, "<Keyboard>/a"); // the fairground and everything after it are locked
         Assert.Equal(1, Selected(play));
         var boards = play.In(() => play.Get<BoardsManager>("LevelSelection").Boards);
         var locked = boards[2].boardComponent!;
@@ -111,6 +117,45 @@ public sealed class LevelMapTests
         play.Headless.RunFrames(2);
         Assert.Equal(0, Selected(play));
         Assert.Equal(0, play.In(() => play.Get<MapSelector>("LevelSelection").CurrentSelectionLevel));
+    }
+
+    [Fact]
+    public void On_a_fresh_profile_keys_and_the_stick_step_over_locked_levels_to_every_open_one_and_its_board_comes_into_view()
+    {
+        using var play = OnTheMap(_ => { }); // as shipped: the streets and the practice levels open
+        var levels = play.In(() => Selection(play).levels);
+        int[] open = [.. Enumerable.Range(0, levels.Length).Where(i => play.In(() => levels[i].IsOpen))];
+        Assert.Equal(0, open[0]);
+        Assert.True(open.Length > 2, "the practice levels are open from the start");
+        Assert.False(play.In(() => levels[1].IsOpen), "the mall waits for the streets");
+
+        var camera = play.In(() => Selection(play).cameraControl.camera!);
+        foreach (int next in open.Skip(1))
+        {
+            Push(play, "<Keyboard>/a");
+            Assert.Equal(next, Selected(play));
+            play.RunSeconds(2f); // the camera eases to the level's pose
+            var board = play.In(() => play.Get<BoardsManager>("LevelSelection").Boards[next]);
+            var spot = play.In(() => levels[next].selector!.Position);
+            var onScreen = play.In(() => camera.WorldToScreenPoint(spot));
+            var size = new Vector2(play.Host.Renderer.ScreenWidth, play.Host.Renderer.ScreenHeight);
+            Assert.True(onScreen.Z > 0 && onScreen.X > 0 && onScreen.X < size.X && onScreen.Y > 0 && onScreen.Y < size.Y,
+                $"{levels[next].name}'s spot at {spot} is off the screen ({onScreen})");
+            Assert.True(board.board!.ActiveInHierarchy, $"{levels[next].name}'s board shows");
+            play.RunSeconds(0.5f);
+        }
+        // Back to the first practice level with the keys, then over the locked city levels with the stick.
+        for (int i = open.Length - 2; i >= 1; i--)
+        {
+            Push(play, "<Keyboard>/d");
+            Assert.Equal(open[i], Selected(play));
+            play.RunSeconds(0.5f);
+        }
+        play.In(() => play.Host.Input.ControlAt("<Gamepad>/leftStick").Write(new Vector2(1f, 0f)));
+        play.Headless.RunFrames(3);
+        play.In(() => play.Host.Input.ControlAt("<Gamepad>/leftStick").Write(Vector2.Zero));
+        play.Headless.RunFrames(2);
+        Assert.Equal(0, Selected(play));
     }
 
     [Fact]

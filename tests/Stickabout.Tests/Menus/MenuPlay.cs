@@ -15,6 +15,7 @@ internal sealed class MenuPlay : IDisposable
     public const int FramesPerSecond = 60;
 
     private VirtualUIInput? pointer;
+    private IUIInputSource? devices;
 
     public MenuPlay(string? directory = null, string culture = "en-US", string? catalogUrl = null, bool windowed = false,
         LocalAdOutcome ads = LocalAdOutcome.Unloaded)
@@ -58,6 +59,7 @@ internal sealed class MenuPlay : IDisposable
         Assert.True(RunUntil(() => Headless.World.FindFirst<MainMenuManager>() is { startUI.ActiveInHierarchy: true }, seconds),
             "The menu did not come up: " + Errors);
         Headless.RunFrames(2);
+        devices = Host.UI.InputSource;
         pointer = Host.UI.UseVirtualInput();
         pointer.MovePointer(-10, -10);
     }
@@ -122,6 +124,21 @@ internal sealed class MenuPlay : IDisposable
         Headless.RunFrames(1);
         pointer.MovePointer(-10, -10);
         Headless.RunFrames(3); // the screens select their first element at the end of the next frame
+    }
+
+    /// <summary>
+    /// A key or button (<c>&lt;Keyboard&gt;/escape</c>, <c>&lt;Gamepad&gt;/buttonEast</c>) pressed for one frame
+    /// through the game's own input actions, as a player's press reaches the menu.
+    /// </summary>
+    public void Tap(string control)
+    {
+        var clicks = Host.UI.InputSource;
+        Host.UI.InputSource = devices ?? clicks;
+        Host.Input.Write(control, 1f);
+        Headless.RunFrames(1);
+        Host.Input.Write(control, 0f);
+        Headless.RunFrames(3);
+        Host.UI.InputSource = clicks;
     }
 
     public void RunSeconds(float seconds) => Pump((int)MathF.Ceiling(seconds * FramesPerSecond));

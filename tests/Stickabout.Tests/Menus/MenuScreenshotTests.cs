@@ -40,6 +40,8 @@ public sealed class MenuScreenshotTests(PackedContent packed) : IClassFixture<Pa
                 {
                     Assert.True(CountWhere(image, 400, 290, 480, 320, Orange) > 30000, "the start buttons");
                     Assert.True(CountNear(image, 200, 40, 880, 150, Accent, 0.06f) > 3000, "the title");
+                    // Left of the privacy button the bottom of the screen is the soft city, not a white strip.
+                    Assert.True(CountWhere(image, 0, 640, 1000, 80, Bright) < 2000, "a white strip along the bottom");
                 });
                 play.Click("play");
                 play.Click("loadgame");

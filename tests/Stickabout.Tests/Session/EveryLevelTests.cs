@@ -44,6 +44,43 @@ public class EveryLevelTests
     }
 
     [Theory]
+    [InlineData("<Keyboard>/escape")]
+    [InlineData("<Gamepad>/buttonEast")]
+    public void Back_on_a_pause_sub_screen_returns_to_the_pause_screen_and_the_game_stays_paused(string key)
+    {
+        using var play = Start("Playground");
+        var session = play.Session;
+        var ui = session.ui;
+        play.Tap("<Keyboard>/escape");
+        Assert.True(session.IsGamePaused);
+
+        var screens = new (Action open, SceneObject screen)[]
+        {
+            (session.SetCombosScreen, ui.combos!),
+            (session.SetControlsScreen, ui.controls!),
+            (session.SetRestartScreen, ui.restart!),
+            (session.SetSettingsScreen, ui.settings!.SceneObject),
+        };
+        foreach (var (open, screen) in screens)
+        {
+            using (play.Host.Enter())
+                open();
+            play.Headless.RunFrames(2);
+            Assert.True(screen.ActiveInHierarchy, screen.Name);
+            play.Tap(key);
+            Assert.False(screen.ActiveInHierarchy, $"{key} leaves {screen.Name}");
+            Assert.True(ui.pause!.ActiveInHierarchy);
+            Assert.True(session.IsGamePaused);
+            Assert.False(session.IsOnCombosScreen || session.IsOnControlsScreen || session.IsOnRestartScreen, screen.Name);
+        }
+
+        // On the pause screen itself Escape only ever asks for the pause: the game stays paused.
+        play.Tap(key);
+        Assert.True(session.IsGamePaused);
+        Assert.True(ui.pause!.ActiveInHierarchy);
+    }
+
+    [Theory]
     [MemberData(nameof(Levels))]
     public void Walking_off_the_world_loses_a_life_through_the_fall_zone_and_try_again_plays_on(string level)
     {

@@ -26,6 +26,8 @@ public sealed class LevelScreenshotTests
         using (host.Enter())
             host.Scenes.LoadScene(SessionContent.QuickBootScene);
         Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+        // The HUD shows once the level's opening has handed the controls over.
+        Assert.True(host.RunUntil(() => !host.World.FindAll<CutSceneStarter>().Any(c => c.SceneObject.Name == "IntroCutscene"), 600));
         var session = host.World.FindFirst<GameManager>()!;
         // Keep the virtual screen's own pointer from hovering (and so tinting) a button.
         host.UI.UseVirtualInput();

@@ -10,6 +10,7 @@ public class ScreenButtonTests
     {
         using var play = new LevelPlay();
         play.Boot();
+        play.WaitForIntro(); // the HUD shows once the opening has handed over
         var session = play.Session;
 
         play.Click(1224, 52); // the HUD's pause button
@@ -35,6 +36,7 @@ public class ScreenButtonTests
     {
         using var play = new LevelPlay();
         play.Boot();
+        play.WaitForIntro(); // the HUD shows once the opening has handed over
         play.MovePlayerTo(LevelPlay.CheckPoint(1));
         var session = play.Session;
         play.Click(1224, 52);
@@ -53,6 +55,7 @@ public class ScreenButtonTests
         using var play = new LevelPlay();
         play.Data.gameProgress.levels[0].UseLifeSystem = useLives;
         play.Boot();
+        play.WaitForIntro(); // the HUD shows once the opening has handed over
         play.Headless.RunFrames(1); // the counter starts with the HUD it sits on
         var lifes = play.Headless.World.FindFirst<PlayerLifes>(includeInactive: true)!;
         Assert.Equal(useLives, lifes.SceneObject.ActiveSelf);

@@ -25,6 +25,8 @@ public sealed class TouchHudScreenshotTests
         using (host.Enter())
             host.Scenes.LoadScene(SessionContent.QuickBootScene);
         Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+        // The HUD shows once the level's opening has handed the controls over.
+        Assert.True(host.RunUntil(() => !host.World.FindAll<CutSceneStarter>().Any(c => c.SceneObject.Name == "IntroCutscene"), 600));
         var session = host.World.FindFirst<GameManager>()!;
         host.UI.UseVirtualInput().HasPointer = false; // the virtual screen's pointer must not press anything
         host.RunFrames(10);

@@ -162,14 +162,17 @@ public sealed class RaylibRenderer : RendererBase
         Stats.DrawCalls = 0;
         Stats.Triangles = 0;
         Stats.VisibleRenderers = CountVisible();
+        PassTimes.Start();
         if (Environment.ContactShadows && MainCamera is { } viewer)
             ContactShadows.Update(host.Physics, viewer.Transform.Position);
+        PassTimes.Mark("contact rays");
         scene.Shadows = null;
         if (shadows is not null && Quality.Current.Shadows && Sun is { Shadows: true } sun && MainCamera is { } main)
         {
             shadows.Render(this, main, sun, Math.Clamp(Quality.Current.ShadowResolution, 256, 4096));
             scene.Shadows = shadows;
         }
+        PassTimes.Mark("shadow map");
 
         if (offscreen)
         {
@@ -185,10 +188,12 @@ public sealed class RaylibRenderer : RendererBase
             effects.Present(width, height, Bloom, bloom);
         else
             DrawCameras(width, height);
+        PassTimes.Mark("present");
         if (Tint is { Color.A: > 0f } tint)
             Rl.DrawRectangle(0, 0, width, height, GlSpace.ToRaylib(tint.Color));
         host.UI.Draw();
         OverlayDrawer.Draw(Overlay);
+        PassTimes.Mark("ui");
         if (captureRequested || (host.Options.Screenshot is not null && host.Options.Frames == host.Time.FrameCount))
             Capture();
         pictureNote.Draw(noteOverlay, height, host.Time.RealTime); // after the capture: pictures never show the note
@@ -196,6 +201,7 @@ public sealed class RaylibRenderer : RendererBase
         noteOverlay.Clear();
         bool libraryCaptures = Rl.IsKeyPressed(KeyboardKey.F12); // what EndDrawing's own capture looks at
         Rl.EndDrawing();
+        PassTimes.Mark("swap (X copy)");
         if (libraryCaptures)
             RemoveLibraryCapture();
         if (pictureRequested)
@@ -210,6 +216,7 @@ public sealed class RaylibRenderer : RendererBase
 
     public override void Dispose()
     {
+        PassTimes.Print();
         if (capturedFrame is { } image)
             Rl.UnloadImage(image);
         capturedFrame = null;

@@ -5,8 +5,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Stickabout.Engine.Rendering.Raylib;
 
 /// <summary>
-/// Draws what one camera sees into its viewport of the current target: clear or sky, the opaque
-/// batches instanced, the transparent parts furthest first, then the debug lines over the top.
+/// Draws what one camera sees into its viewport of the current target: the clear, the opaque
+/// batches instanced, the sky behind them, contact shadows, the transparent parts furthest first,
+/// particles, then the debug lines over the top.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -55,15 +56,9 @@ internal sealed class SceneDrawer : IDisposable
         else
             Raylib_cs.Raylib.ClearBackground(GlSpace.ToRaylib(camera.ClearColor));
 
+        PassTimes.Mark("clear");
         var position = camera.Transform.Position;
         BeginCamera(camera, (float)w / h);
-        var skybox = renderer.Environment.Skybox;
-        if (!camera.ClearDepthOnly && camera.ClearToSkybox && skybox is not null)
-        {
-            sky.Texture = gpu.Texture(skybox.Texture);
-            sky.Draw(skybox, GlSpace.Point(position), camera.NearClipPlane, MathF.Min(camera.FarClipPlane, renderer.Quality.Current.DrawDistance), renderer.Clock, renderer.Sun);
-        }
-
         lit = plain;
         if (Shadows is { Ready: true })
         {
@@ -76,20 +71,37 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         var stats = renderer.Stats;
+        PassTimes.Mark("collect");
         foreach (var batch in batches.Opaque)
             DrawBatch(batch.Mesh, batch.Material, batch.Part, batch.Transforms, batch.Count, stats);
+        PassTimes.Mark("opaque");
+        // The sky goes behind what is already drawn, so hidden sky is never shaded.
+        DrawSky(renderer, camera, position);
+        PassTimes.Mark("sky");
         if (renderer.Environment.ContactShadows && !camera.ClearDepthOnly)
             billboards.DrawShadows(renderer.ContactShadows.Blobs, ShadowTint, position, stats);
+        PassTimes.Mark("contact shadows");
         batches.SortTransparent();
         foreach (var item in batches.Transparent)
             DrawTransparent(item, stats);
+        PassTimes.Mark("transparent");
         billboards.DrawParticles(renderer, camera, stats);
+        PassTimes.Mark("particles");
         Rlgl.SetCullFace(CullBack);
 
         DrawDebug(renderer.Debug);
         Raylib_cs.Raylib.EndMode3D();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private void DrawSky(RendererBase renderer, Camera camera, Vector3 position)
+    {
+        var skybox = renderer.Environment.Skybox;
+        if (camera.ClearDepthOnly || !camera.ClearToSkybox || skybox is null)
+            return;
+        sky.Texture = gpu.Texture(skybox.Texture);
+        sky.Draw(skybox, GlSpace.Point(position), camera.NearClipPlane, MathF.Min(camera.FarClipPlane, renderer.Quality.Current.DrawDistance), renderer.Clock, renderer.Sun);
     }
 
     public void Dispose()

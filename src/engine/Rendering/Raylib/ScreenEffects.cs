@@ -5,13 +5,17 @@ namespace Stickabout.Engine.Rendering.Raylib;
 
 /// <summary>
 /// The off-screen 3D view for the render scale and bloom: the scene is drawn into a texture of the
-/// scaled size; bloom keeps its bright parts at half that size, blurs them, and adds them back while
+/// scaled size; bloom keeps its bright parts at a quarter of that size, blurs them, and adds them back while
 /// the view is scaled up to the window.
 /// </summary>
 internal sealed class ScreenEffects : IDisposable
 {
     private readonly Shader threshold, blur, composite;
-    private readonly int thresholdLoc, stepLoc, bloomTextureLoc, intensityLoc;
+    // The glow is kept at a quarter of the view's size: it is blurred anyway, and on a software
+    // renderer every pass over it costs in proportion to its pixels.
+    private const int Downscale = 4;
+
+    private readonly int thresholdLoc, sourceTexelLoc, stepLoc, bloomTextureLoc, intensityLoc;
     private RenderTexture2D scene, pingA, pingB;
 
     public ScreenEffects()
@@ -20,6 +24,7 @@ internal sealed class ScreenEffects : IDisposable
         blur = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.BloomBlur);
         composite = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.BloomComposite);
         thresholdLoc = Raylib_cs.Raylib.GetShaderLocation(threshold, "threshold");
+        sourceTexelLoc = Raylib_cs.Raylib.GetShaderLocation(threshold, "sourceTexel");
         stepLoc = Raylib_cs.Raylib.GetShaderLocation(blur, "step");
         bloomTextureLoc = Raylib_cs.Raylib.GetShaderLocation(composite, "bloomTexture");
         intensityLoc = Raylib_cs.Raylib.GetShaderLocation(composite, "intensity");
@@ -38,30 +43,34 @@ internal sealed class ScreenEffects : IDisposable
         {
             Release();
             scene = Make(width, height);
-            pingA = Make(Math.Max(1, width / 2), Math.Max(1, height / 2));
+            pingA = Make(Math.Max(1, width / Downscale), Math.Max(1, height / Downscale));
             pingB = Make(pingA.Texture.Width, pingA.Texture.Height);
         }
         Raylib_cs.Raylib.BeginTextureMode(scene);
     }
 
-    /// <summary>Ends the off-screen view and runs the bloom passes when asked to.</summary>
+    /// <summary>Runs the bloom passes over the finished off-screen view when asked to.</summary>
     public void End(BloomEffect bloom, bool useBloom)
     {
         Raylib_cs.Raylib.EndTextureMode();
         if (!useBloom)
             return;
         Raylib_cs.Raylib.SetShaderValue(threshold, thresholdLoc, bloom.Threshold, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(threshold, sourceTexelLoc, new Vector2(1f / scene.Texture.Width, 1f / scene.Texture.Height), ShaderUniformDataType.Vec2);
         Pass(scene, pingA, threshold);
+        PassTimes.Mark("bloom threshold");
         var texel = new Vector2(1f / pingA.Texture.Width, 1f / pingA.Texture.Height);
         for (int i = 0; i < bloom.BlurPasses; i++)
         {
-            // Each pass reaches further, so a few passes spread the glow wide.
-            var step = texel * (i + 1);
+            // Each pass reaches further, so a few passes spread the glow wide (steps of two view
+            // pixels, whatever the glow's own size).
+            var step = texel * (i + 1) * (2f / Downscale);
             Raylib_cs.Raylib.SetShaderValue(blur, stepLoc, step with { Y = 0f }, ShaderUniformDataType.Vec2);
             Pass(pingA, pingB, blur);
             Raylib_cs.Raylib.SetShaderValue(blur, stepLoc, step with { X = 0f }, ShaderUniformDataType.Vec2);
             Pass(pingB, pingA, blur);
         }
+        PassTimes.Mark("bloom blur");
     }
 
     /// <summary>Draws the view over the whole window (call between BeginDrawing and EndDrawing).</summary>

@@ -165,6 +165,8 @@ internal static class ShaderSources
         {
             direction = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane, so the depth test leaves it only where nothing else was drawn.
+            gl_Position.z = gl_Position.w;
         }
         """;
 
@@ -287,18 +289,26 @@ internal static class ShaderSources
         }
         """;
 
+    // Each quarter-size pixel covers 4 × 4 of the view: four filtered taps, one in the middle of each
+    // 2 × 2, see all sixteen, so thin bright edges do not flicker as they move.
     public const string BloomThreshold = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform float threshold;
+        uniform vec2 sourceTexel;
         out vec4 finalColor;
+        vec3 bright(vec2 uv)
+        {
+            vec3 c = texture(texture0, uv).rgb;
+            float b = max(c.r, max(c.g, c.b));
+            return c * (max(b - threshold, 0.0) / max(b, 0.0001));
+        }
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            float b = max(c.r, max(c.g, c.b));
-            float k = max(b - threshold, 0.0) / max(b, 0.0001);
-            finalColor = vec4(c * k, 1.0);
+            vec3 c = bright(fragTexCoord + vec2(-sourceTexel.x, -sourceTexel.y)) + bright(fragTexCoord + vec2(sourceTexel.x, -sourceTexel.y))
+                   + bright(fragTexCoord + vec2(-sourceTexel.x, sourceTexel.y)) + bright(fragTexCoord + vec2(sourceTexel.x, sourceTexel.y));
+            finalColor = vec4(c * 0.25, 1.0);
         }
         """;
 

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Stickabout.Engine.Rendering.Raylib;
 
-/// <summary>Draws the skybox material as a cube centred on the camera, behind everything else.</summary>
+/// <summary>Draws the skybox material as a cube centred on the camera, behind everything already drawn.</summary>
 internal sealed class SkyDrawer : IDisposable
 {
     private readonly Shader shader;
@@ -53,8 +53,10 @@ internal sealed class SkyDrawer : IDisposable
         // Inside the near and far planes whatever way the camera turns.
         float size = (near + far) * 0.25f;
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(glEye);
+        // Drawn after the opaque parts with the depth test on (its shader puts it on the far plane),
+        // so only the sky that shows is shaded.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(model));

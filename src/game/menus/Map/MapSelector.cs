@@ -4,8 +4,8 @@ using Stickabout.Engine.Events;
 using Stickabout.Engine.UI;
 
 /// <summary>
-/// Moves the map's selection one level per stick push (repeating every 0.4 s while held); letting the
-/// stick go allows the next push at once. Only open levels are reached.
+/// Moves the map's selection to the next open level per stick push, over locked ones (repeating every
+/// 0.4 s while held); letting the stick go allows the next push at once. Only open levels are reached.
 /// </summary>
 public sealed class MapSelector : Component
 {
@@ -41,14 +41,12 @@ public sealed class MapSelector : Component
         var move = KvInputManager.MoveAxis;
         if ((move.X > 0.5f || move.Y < -0.5f) && !movedJoystick)
         {
-            if (levels[Math.Max(currentSelectionLevel - 1, 0)].IsOpen)
-                currentSelectionLevel--;
+            currentSelectionLevel = NextOpen(levels, currentSelectionLevel, -1);
             movedJoystick = true;
         }
         if ((move.X < -0.5f || move.Y > 0.5f) && !movedJoystick)
         {
-            if (levels[Math.Min(currentSelectionLevel + 1, levels.Length - 1)].IsOpen)
-                currentSelectionLevel++;
+            currentSelectionLevel = NextOpen(levels, currentSelectionLevel, +1);
             movedJoystick = true;
         }
         // Both bounds: a list shorter than LevelCount must not be indexed past its end.
@@ -67,6 +65,19 @@ public sealed class MapSelector : Component
             CancelInvoke(nameof(EnableMoveSelector));
             movedJoystick = selectedLevel = false;
         }
+    }
+
+    // The nearest open level that way, past locked ones: the practice levels sit after the locked
+    // city levels in the list and must still be reachable with keys and the stick. None: stay.
+    private int NextOpen(LevelToSelect[] levels, int from, int step)
+    {
+        int last = Math.Min(LevelCount, levels.Length - 1);
+        for (int i = from + step; i >= 0 && i <= last; i += step)
+        {
+            if (levels[i].IsOpen)
+                return i;
+        }
+        return from;
     }
 
     public void EnableMoveSelector() => movedJoystick = selectedLevel = false;
