@@ -74,15 +74,13 @@ public sealed partial class World
 
     private GameSystemBase[] SystemsFor(Type kind)
     {
-        return systemsByKind.TryGetValue(kind, out var found) ? found : FindSystemsFor(kind);
-    }
-
-    // Apart from the look-up: the filter's closure was allocated on every call, found or not, so every
-    // component switched on or off (the crowd's culling switches walkers every check) cost garbage.
-    private GameSystemBase[] FindSystemsFor(Type kind)
-    {
-        GameSystemBase[] found = [.. allSystems.Where(s => s.MemberKind.IsAssignableFrom(kind))];
+        if (systemsByKind.TryGetValue(kind, out var found))
+            return found;
+        found = FindSystemsFor(kind);
         systemsByKind[kind] = found;
         return found;
     }
+
+    // Apart, so that its lambda's captured kind is not allocated on every look-up that hits the cache.
+    private GameSystemBase[] FindSystemsFor(Type kind) => [.. allSystems.Where(s => s.MemberKind.IsAssignableFrom(kind))];
 }

@@ -135,6 +135,7 @@ public abstract class Collider : Component
         {
             shape.LayerBit = 1 << SceneObject.Layer;
             shape.SolidLayerBit = isTrigger ? 0 : shape.LayerBit;
+            Owner?.OnQueryBitsChanged(this);
         }
     }
 

@@ -16,6 +16,9 @@ internal interface IColliderShape
 
     /// <summary>The collider's layer as a mask bit, trigger or not.</summary>
     int LayerBit { get; set; }
+
+    /// <summary>Where the shape sits in its <see cref="ShapeIndex"/>'s members, or -1.</summary>
+    int IndexSlot { get; set; }
 }
 
 /// <summary>A primitive placed off its body's origin (a centre, an axis, or a child object's pose).</summary>
@@ -29,6 +32,8 @@ internal sealed class ColliderShape(RigidBodyShape primitive, JVector translatio
     public int SolidLayerBit { get; set; }
 
     public int LayerBit { get; set; }
+
+    public int IndexSlot { get; set; } = -1;
 }
 
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
@@ -40,6 +45,8 @@ internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxSha
     public int SolidLayerBit { get; set; }
 
     public int LayerBit { get; set; }
+
+    public int IndexSlot { get; set; } = -1;
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
@@ -51,6 +58,8 @@ internal sealed class ColliderSphereShape(Collider collider, float radius) : Sph
     public int SolidLayerBit { get; set; }
 
     public int LayerBit { get; set; }
+
+    public int IndexSlot { get; set; } = -1;
 }
 
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
@@ -62,6 +71,8 @@ internal sealed class ColliderCapsuleShape(Collider collider, float radius, floa
     public int SolidLayerBit { get; set; }
 
     public int LayerBit { get; set; }
+
+    public int IndexSlot { get; set; } = -1;
 
     /// <summary>
     /// Exact ray test in the capsule's frame (axis Y), much cheaper than the generic support-map search.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Stickabout.Engine.Physics;
@@ -10,7 +11,6 @@ public sealed partial class PhysicsWorld
 {
     private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly List<IDynamicTreeProxy> queryProxies = [];
-    private DynamicTree.RayCastFilterPre? rayFilter;
     private DynamicTree.SweepCastFilterPre? sweepFilter;
     private int queryMask;
     private bool queryTriggers;
@@ -23,14 +23,14 @@ public sealed partial class PhysicsWorld
         if (!TryNormalize(direction, out var dir) || !(maxDistance > 0f))
             return false;
         BeginQuery(layerMask, triggers);
-        rayFilter ??= AcceptsProxy;
-        // Every shape in the tree is a live collider, so a query that takes everything needs no filter.
-        var filter = FiltersNothing ? null : rayFilter;
-        var tree = world.DynamicTree;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin, dir, filter, null, out var proxy, out var normal, out float lambda)
-            : tree.RayCast(origin, dir, maxDistance, filter, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not IColliderShape shape)
+        // Scenery first: most rays end on it, and its distance then bounds the walk among the bodies.
+        JVector o = origin, d = dir;
+        float lambda = maxDistance;
+        RigidBodyShape? proxy = null;
+        JVector normal = default;
+        sceneryIndex.RayCast(in o, in d, queryMask, queryTriggers, ref lambda, ref proxy, ref normal);
+        bodyIndex.RayCast(in o, in d, queryMask, queryTriggers, ref lambda, ref proxy, ref normal);
+        if (proxy is not IColliderShape shape)
             return false;
         hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = shape.Collider };
         return true;
@@ -187,8 +187,6 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
     }
-
-    private bool FiltersNothing => queryMask == AllLayers && queryTriggers;
 
     // Every shape in the tree is a live collider of this world, so the shape's own bits decide.
     private bool AcceptsProxy(IDynamicTreeProxy proxy)

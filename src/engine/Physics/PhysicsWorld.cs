@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Stickabout.Engine.Content;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JThreadPool = Jitter2.Parallelization.ThreadPool;
@@ -28,6 +30,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly NoticeQueue notices;
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
+    private readonly ShapeIndex sceneryIndex = new();
+    private readonly ShapeIndex bodyIndex = new();
     private readonly Func<double> treeRandom = new Random(1).NextDouble;
     private int threadCount = 1;
     private int collidersAddedSinceOptimize;
@@ -144,6 +148,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 ReleasePool();
             world.Step(dt, false);
         }
+        bodyIndex.MarkMoved();
         SyncBodiesToTransforms();
         stepIndex++;
         contacts.Update(stepIndex);
@@ -245,6 +250,9 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Data.Orientation = rotation;
             if (!body.IsActive)
                 body.SetActivationState(true);
+            // Between steps queries read the shape boxes, which the next step would otherwise refresh.
+            if (!glide)
+                UpdateShapeBoxes(body);
         }
         else if (!glide || !rb.IsKinematic || !GlideKinematic(rb, body, position, rotation))
         {
@@ -256,6 +264,14 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.WrittenPosition = position;
         rb.WrittenRotation = rotation;
         rb.SyncedVersion = transform.Version;
+        bodyIndex.MarkMoved();
+    }
+
+    private static void UpdateShapeBoxes(JBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            shapes[i].UpdateWorldBoundingBox();
     }
 
     /// <summary>Longest scripted step a kinematic body takes without a full teleport.</summary>
@@ -314,6 +330,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Position = transform.Position + Vector3.Transform(c.StaticOffset, transform.Rotation);
         body.Orientation = transform.Rotation * c.StaticRotation;
         c.SyncedVersion = transform.Version;
+        sceneryIndex.MarkMoved();
     }
 
     // ---- Registration -------------------------------------------------------------------------
@@ -385,6 +402,17 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         Detach(c);
         Attach(c);
+    }
+
+    /// <summary>A collider's layer or trigger flag changed: the query index reads its bits again.</summary>
+    internal void OnQueryBitsChanged(Collider c) => (c.Attached is null ? sceneryIndex : bodyIndex).MarkMoved();
+
+    /// <summary>Shapes whose exact box touches <paramref name="box"/>: those on bodies, and the scenery's when asked.</summary>
+    internal void QueryShapes(in JBoundingBox box, List<RigidBodyShape> results, bool scenery)
+    {
+        bodyIndex.Query(in box, results);
+        if (scenery)
+            sceneryIndex.Query(in box, results);
     }
 
     internal void OnTriggerFlagChanged(Collider c)
@@ -473,6 +501,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Attached = rb;
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         byShape[shape.ShapeId] = c;
+        (rb is null ? sceneryIndex : bodyIndex).Add(shape);
         if (rb is not null)
             rb.Colliders.Add(c);
         ApplyBodyMaterial(c);
@@ -494,6 +523,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Shape is not { } shape)
             return;
         byShape.Remove(shape.ShapeId);
+        (c.Attached is null ? sceneryIndex : bodyIndex).Remove(shape);
         if (c.Attached is { } rb)
         {
             rb.Colliders.Remove(c);

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Stickabout.Engine.Physics;
@@ -11,7 +12,7 @@ namespace Stickabout.Engine.Physics;
 internal sealed class TriggerTracker(PhysicsWorld physics, NoticeQueue notices)
 {
     private readonly List<Collider> triggers = [];
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<RigidBodyShape> candidates = [];
     private readonly Dictionary<long, PairState> pairs = [];
     private readonly Stack<PairState> pool = new();
     private readonly List<PairState> released = [];
@@ -29,7 +30,6 @@ internal sealed class TriggerTracker(PhysicsWorld physics, NoticeQueue notices)
         foreach (var pair in released)
             pool.Push(pair);
         released.Clear();
-        var tree = physics.Solver.DynamicTree;
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
@@ -37,7 +37,8 @@ internal sealed class TriggerTracker(PhysicsWorld physics, NoticeQueue notices)
                 continue;
             var box = shape.WorldBoundingBox;
             candidates.Clear();
-            tree.Query(candidates, in box);
+            // Scenery never triggers scenery, so a trigger that does not move looks only at bodies.
+            physics.QueryShapes(in box, candidates, scenery: trigger.AttachedRigidbody is not null);
             for (int i = 0; i < candidates.Count; i++)
             {
                 if (candidates[i] is not IColliderShape other || !Overlaps(trigger, other.Collider))

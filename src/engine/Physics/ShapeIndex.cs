@@ -1,0 +1,357 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Stickabout.Engine.Physics;
+
+/// <summary>
+/// A compact bounding-volume tree over one group of solver shapes (the scenery, or the shapes on
+/// bodies) for the world's own rays and box queries. The solver's tree holds everything, with boxes
+/// grown for movement, and its nodes and shapes are spread over memory; here the boxes are exact and
+/// sit in leaf order, so a ray walks memory forward and a ground probe never visits the characters.
+/// Scenery is built once; the shapes on bodies are refitted from the solver's boxes after each step and
+/// regrouped now and then.
+/// </summary>
+internal sealed class ShapeIndex
+{
+    private const int LeafSize = 4;
+    private const int StackDepth = 64;
+
+    /// <summary>Refits between two regroupings: bodies wander, and a refitted tree slowly loosens.</summary>
+    internal const int RefitsPerBuild = 16;
+
+    private readonly List<RigidBodyShape> members = [];
+    private RigidBodyShape[] items = [];
+    private Box[] boxes = [];
+    private Box[] scratch = [];
+    private int[] solidBits = [];
+    private int[] layerBits = [];
+    private Node[] nodes = [];
+    private int[] order = [];
+    private float[] keys = [];
+    private int nodeCount;
+    private bool membersChanged;
+    private bool moved;
+    private int refits;
+    private int allLayerBits;
+    private int allSolidBits;
+
+    public int Count => members.Count;
+
+    public void Add(RigidBodyShape shape)
+    {
+        ((IColliderShape)shape).IndexSlot = members.Count;
+        members.Add(shape);
+        membersChanged = true;
+    }
+
+    public void Remove(RigidBodyShape shape)
+    {
+        var own = (IColliderShape)shape;
+        int slot = own.IndexSlot;
+        if (slot < 0 || slot >= members.Count || members[slot] != shape)
+            return;
+        int last = members.Count - 1;
+        members[slot] = members[last];
+        ((IColliderShape)members[slot]).IndexSlot = slot;
+        members.RemoveAt(last);
+        own.IndexSlot = -1;
+        membersChanged = true;
+    }
+
+    /// <summary>Some shape moved, or its layer or trigger flag changed: the boxes are read again before the next query.</summary>
+    public void MarkMoved() => moved = true;
+
+    /// <summary>The nearest hit closer than <paramref name="best"/> among shapes the mask accepts; lowers <paramref name="best"/>.</summary>
+    public bool RayCast(in JVector origin, in JVector direction, int mask, bool triggers, ref float best,
+        ref RigidBodyShape? hit, ref JVector normal)
+    {
+        Refresh();
+        if (nodeCount == 0 || (mask & (triggers ? allLayerBits : allSolidBits)) == 0)
+            return false;
+        Vector3 o = origin;
+        var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        var bits = triggers ? layerBits : solidBits;
+        Span<int> stack = stackalloc int[StackDepth];
+        Span<float> entries = stackalloc float[StackDepth];
+        int depth = 0;
+        int node = 0;
+        bool found = false;
+        if (!Enters(nodes[0].Min, nodes[0].Max, o, inverse, best, out _))
+            return false;
+        while (true)
+        {
+            ref var n = ref nodes[node];
+            if (n.Count > 0)
+            {
+                for (int i = n.Start, end = n.Start + n.Count; i < end; i++)
+                {
+                    if ((bits[i] & mask) == 0 || !Enters(boxes[i].Min, boxes[i].Max, o, inverse, best, out _))
+                        continue;
+                    if (items[i].RayCast(in origin, in direction, out var itemNormal, out float lambda) && lambda < best)
+                    {
+                        best = lambda;
+                        hit = items[i];
+                        normal = itemNormal;
+                        found = true;
+                    }
+                }
+            }
+            else
+            {
+                int left = node + 1, right = n.Start;
+                bool hitLeft = Enters(nodes[left].Min, nodes[left].Max, o, inverse, best, out float tLeft);
+                bool hitRight = Enters(nodes[right].Min, nodes[right].Max, o, inverse, best, out float tRight);
+                if (hitLeft && hitRight)
+                {
+                    // Nearer child first; the other waits with its entry distance, skipped if a hit comes closer.
+                    bool leftFirst = tLeft <= tRight;
+                    stack[depth] = leftFirst ? right : left;
+                    entries[depth++] = leftFirst ? tRight : tLeft;
+                    node = leftFirst ? left : right;
+                    continue;
+                }
+                if (hitLeft || hitRight)
+                {
+                    node = hitLeft ? left : right;
+                    continue;
+                }
+            }
+            do
+            {
+                if (depth == 0)
+                    return found;
+                node = stack[--depth];
+            }
+            while (entries[depth] >= best);
+        }
+    }
+
+    /// <summary>Appends every shape whose box touches <paramref name="box"/>.</summary>
+    public void Query(in JBoundingBox box, List<RigidBodyShape> results)
+    {
+        Refresh();
+        if (nodeCount == 0)
+            return;
+        Vector3 min = box.Min, max = box.Max;
+        Span<int> stack = stackalloc int[StackDepth];
+        int depth = 0;
+        stack[depth++] = 0;
+        while (depth > 0)
+        {
+            int node = stack[--depth];
+            ref var n = ref nodes[node];
+            if (!Touches(n.Min, n.Max, min, max))
+                continue;
+            if (n.Count > 0)
+            {
+                for (int i = n.Start, end = n.Start + n.Count; i < end; i++)
+                {
+                    if (Touches(boxes[i].Min, boxes[i].Max, min, max))
+                        results.Add(items[i]);
+                }
+                continue;
+            }
+            stack[depth++] = n.Start;
+            stack[depth++] = node + 1;
+        }
+    }
+
+    private void Refresh()
+    {
+        if (membersChanged || (moved && refits >= RefitsPerBuild))
+            Build();
+        else if (moved)
+            Refit();
+    }
+
+    private void Build()
+    {
+        int count = members.Count;
+        if (items.Length < count)
+        {
+            int size = Math.Max(count, items.Length * 2);
+            items = new RigidBodyShape[size];
+            boxes = new Box[size];
+            scratch = new Box[size];
+            solidBits = new int[size];
+            layerBits = new int[size];
+            order = new int[size];
+            keys = new float[size];
+            // A median split of n items into leaves of at most four makes fewer than n nodes.
+            nodes = new Node[size];
+        }
+        Array.Clear(items, count, items.Length - count);
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+            var box = members[i].WorldBoundingBox;
+            boxes[i] = new Box(box.Min, box.Max);
+        }
+        nodeCount = 0;
+        if (count > 0)
+            BuildNode(0, count);
+        // Items (and their boxes) move into leaf order.
+        for (int i = 0; i < count; i++)
+        {
+            items[i] = members[order[i]];
+            scratch[i] = boxes[order[i]];
+        }
+        (boxes, scratch) = (scratch, boxes);
+        ReadBits();
+        membersChanged = false;
+        moved = false;
+        refits = 0;
+    }
+
+    private int BuildNode(int start, int count)
+    {
+        int index = nodeCount++;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var centreMin = min;
+        var centreMax = max;
+        for (int i = start; i < start + count; i++)
+        {
+            ref var box = ref boxes[order[i]];
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+            var centre = (box.Min + box.Max) * 0.5f;
+            centreMin = Vector3.Min(centreMin, centre);
+            centreMax = Vector3.Max(centreMax, centre);
+        }
+        nodes[index] = new Node { Min = min, Max = max, Start = start, Count = count };
+        if (count <= LeafSize)
+            return index;
+        var extent = centreMax - centreMin;
+        int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        for (int i = start; i < start + count; i++)
+        {
+            ref var box = ref boxes[order[i]];
+            keys[i] = (box.Min[axis] + box.Max[axis]) * 0.5f;
+        }
+        int middle = start + count / 2;
+        Select(start, start + count - 1, middle);
+        BuildNode(start, middle - start);
+        int right = BuildNode(middle, start + count - middle);
+        nodes[index].Start = right;
+        nodes[index].Count = 0;
+        return index;
+    }
+
+    /// <summary>Partial sort of order/keys in [lo, hi] so that position k holds its sorted item, smaller keys before it.</summary>
+    private void Select(int lo, int hi, int k)
+    {
+        while (hi > lo)
+        {
+            float pivot = keys[(lo + hi) >> 1];
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (keys[i] < pivot)
+                    i++;
+                while (keys[j] > pivot)
+                    j--;
+                if (i <= j)
+                {
+                    (keys[i], keys[j]) = (keys[j], keys[i]);
+                    (order[i], order[j]) = (order[j], order[i]);
+                    i++;
+                    j--;
+                }
+            }
+            if (k <= j)
+                hi = j;
+            else if (k >= i)
+                lo = i;
+            else
+                return;
+        }
+    }
+
+    private void Refit()
+    {
+        for (int i = 0; i < members.Count; i++)
+        {
+            var box = items[i].WorldBoundingBox;
+            boxes[i] = new Box(box.Min, box.Max);
+        }
+        for (int index = nodeCount - 1; index >= 0; index--)
+        {
+            ref var n = ref nodes[index];
+            if (n.Count > 0)
+            {
+                var min = boxes[n.Start].Min;
+                var max = boxes[n.Start].Max;
+                for (int i = n.Start + 1; i < n.Start + n.Count; i++)
+                {
+                    min = Vector3.Min(min, boxes[i].Min);
+                    max = Vector3.Max(max, boxes[i].Max);
+                }
+                n.Min = min;
+                n.Max = max;
+            }
+            else
+            {
+                n.Min = Vector3.Min(nodes[index + 1].Min, nodes[n.Start].Min);
+                n.Max = Vector3.Max(nodes[index + 1].Max, nodes[n.Start].Max);
+            }
+        }
+        ReadBits();
+        moved = false;
+        refits++;
+    }
+
+    private void ReadBits()
+    {
+        allLayerBits = 0;
+        allSolidBits = 0;
+        for (int i = 0; i < members.Count; i++)
+        {
+            var shape = (IColliderShape)items[i];
+            layerBits[i] = shape.LayerBit;
+            solidBits[i] = shape.SolidLayerBit;
+            allLayerBits |= shape.LayerBit;
+            allSolidBits |= shape.SolidLayerBit;
+        }
+    }
+
+    // An axis the ray runs along gets a huge inverse instead of infinity, so a ray on a box's face never makes NaN.
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) > 1e-20f ? d : (d < 0f ? -1e-20f : 1e-20f));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Enters(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float best, out float entry)
+    {
+        var t1 = (min - origin) * inverse;
+        var t2 = (max - origin) * inverse;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        float exit = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
+        return entry <= exit && entry < best;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Touches(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB)
+        => minA.X <= maxB.X && maxA.X >= minB.X && minA.Y <= maxB.Y && maxA.Y >= minB.Y && minA.Z <= maxB.Z && maxA.Z >= minB.Z;
+
+    private struct Node
+    {
+        public Vector3 Min;
+
+        /// <summary>A leaf's first item, or an inner node's right child (its left child follows it).</summary>
+        public int Start;
+
+        public Vector3 Max;
+
+        /// <summary>Items in a leaf; 0 for an inner node.</summary>
+        public int Count;
+    }
+
+    private readonly struct Box(Vector3 min, Vector3 max)
+    {
+        public readonly Vector3 Min = min;
+        public readonly Vector3 Max = max;
+    }
+}
