@@ -25,6 +25,7 @@ public static class GameServices
         host.World.AddSystem(new CrowdSystem());
         host.World.AddSystem(new CrowdBodySystem());
         host.World.AddSystem(new TrafficSystem());
+        services.Register(new TrafficParking());
         services.Register(new GameLanguage(host));
         services.Register(new AdsState(host));
         services.Register(new TutorialState());

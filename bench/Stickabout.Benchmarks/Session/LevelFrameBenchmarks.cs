@@ -10,7 +10,7 @@ namespace Stickabout.Benchmarks.Session;
 /// content as the game loads it: the session, the mission's checkpoint sensing, the player standing on
 /// the ground clear of every checkpoint (standing on one saves once a second, as the level's rules say),
 /// the HUD and everything else the level holds (the city levels: their traffic, crowd, escalator, rides and
-/// fans). Targets: no garbage per frame in any level; the heaviest city level's simulation 2 ms or less.
+/// fans; the boss level: its fight, the player on a launch pad). Targets: no garbage per frame in any level; the heaviest city level's simulation 2 ms or less.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -39,10 +39,14 @@ public class LevelFrameBenchmarks
             host.Host.Scenes.LoadScene(Level);
         if (!host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200))
             throw new InvalidOperationException($"{Level} did not start: the benchmark would measure a loading screen.");
-        MoveClearOfCheckpoints();
+        if (host.World.FindFirst<CottoBossBattleController>() is { } boss)
+            FightForEver(boss);
+        else
+            MoveClearOfCheckpoints();
         KeepTheClocksGoing();
         // Past the start-up work (the configuration applied again, first saves), into the steady state.
         host.RunFrames(240);
+        FillTheTrafficPools();
         EnsurePlaying("after its start");
     }
 
@@ -66,6 +70,35 @@ public class LevelFrameBenchmarks
                 }
             }
         }
+        // A clock's texts are made once a process, the first time each second shows: after a first
+        // play of a level there are none left to make. A long run shows seconds no play reaches.
+        for (int second = 0; second <= Long; second++)
+            Timer.GetTimerTextInMinutesAndSeconds(second);
+    }
+
+    /// <summary>
+    /// Spawners keep the vehicles that come back from the kill box for later trips, and make one only
+    /// when none of the template is parked: their pools grow to the most vehicles of each template the
+    /// road has held at once, which takes minutes of play. The run starts once two minutes of play made none.
+    /// </summary>
+    private void FillTheTrafficPools()
+    {
+        const int Chunk = 30 * 60, QuietChunks = 4, MostChunks = 60;
+        int Made()
+        {
+            using (host.Host.Enter())
+                return host.World.FindAll<VehicleSpawner>().Sum(s => s.Made);
+        }
+        if (host.World.FindFirst<VehicleSpawner>() is null)
+            return;
+        int made = Made(), quiet = 0;
+        for (int i = 0; i < MostChunks && quiet < QuietChunks; i++)
+        {
+            host.RunFrames(Chunk);
+            int now = Made();
+            quiet = now == made ? quiet + 1 : 0;
+            made = now;
+        }
     }
 
     private void EnsurePlaying(string when)
@@ -73,6 +106,22 @@ public class LevelFrameBenchmarks
         var session = host.World.FindFirst<GameManager>();
         if (session is not { IsGameStarted: true, IsGameFinished: false, IsGamePaused: false } || host.Host.Time.TimeScale == 0f)
             throw new InvalidOperationException($"{Level} is not in play {when} (won {session?.IsGameWin}, lost {session?.IsGameOver}, paused {session?.IsGamePaused}, time scale {host.Host.Time.TimeScale}): the figures would not be the level's.");
+    }
+
+    /// <summary>
+    /// The boss level's steady state is its fight going round: COTTO summons, its fluffy people catch
+    /// the player standing on a launch pad, the pad shoots them back at it. COTTO gets health enough
+    /// for the whole run, or six hits would end the level.
+    /// </summary>
+    private void FightForEver(CottoBossBattleController boss)
+    {
+        using (host.Host.Enter())
+        {
+            boss.Health = boss.CurrentHealth = 1_000_000;
+            var pad = host.World.FindFirst<FluffyCannon>() ?? throw new InvalidOperationException($"{Level} has a boss and no launch pad.");
+            var body = host.World.FindFirst<GameManager>()!.PlayerController!.GetComponent<Rigidbody>()!;
+            body.Position = pad.Transform.Position + new Vector3(0f, 0.5f, 0f);
+        }
     }
 
     /// <summary>Stands the player on ground a few metres from its spawn, where no checkpoint senses it.</summary>

@@ -76,8 +76,11 @@ public sealed partial class World
     {
         if (systemsByKind.TryGetValue(kind, out var found))
             return found;
-        found = [.. allSystems.Where(s => s.MemberKind.IsAssignableFrom(kind))];
+        found = FindSystemsFor(kind);
         systemsByKind[kind] = found;
         return found;
     }
+
+    // Apart, so that its lambda's captured kind is not allocated on every look-up that hits the cache.
+    private GameSystemBase[] FindSystemsFor(Type kind) => [.. allSystems.Where(s => s.MemberKind.IsAssignableFrom(kind))];
 }

@@ -17,7 +17,10 @@ public sealed partial class World
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<(double At, object Target)> delayedDestroys = [];
-    private readonly List<SceneObject> activationScratch = [];
+    // Lists lent to activation passes, which may nest (an OnEnable switching another object on):
+    // switching objects on and off, as culling does all the time, makes no garbage.
+    private readonly Stack<List<SceneObject>> objectLists = [];
+    private readonly Stack<List<Component>> componentLists = [];
     private Scene? activeScene;
 
     internal World(EngineHost host) => Host = host;
@@ -87,23 +90,39 @@ public sealed partial class World
 
     // ---- Activation -------------------------------------------------------------------------
 
-    internal void RefreshActivation(SceneObject root) => RefreshActivation([root]);
+    internal void RefreshActivation(SceneObject root)
+    {
+        var changed = objectLists.TryPop(out var list) ? list : [];
+        CollectActivationChanges(root, root.Parent?.ActiveInHierarchy ?? true, changed);
+        CallActivationChanges(changed);
+    }
 
     internal void RefreshActivation(IReadOnlyList<SceneObject> roots)
     {
-        // Settle every flag first, then call the components, so that an Awake sees the final state.
-        var changed = new List<SceneObject>();
-        foreach (var root in roots)
+        var changed = objectLists.TryPop(out var list) ? list : [];
+        for (int i = 0; i < roots.Count; i++)
+            CollectActivationChanges(roots[i], roots[i].Parent?.ActiveInHierarchy ?? true, changed);
+        CallActivationChanges(changed);
+    }
+
+    // Every flag is settled first, then the components are called, so that an Awake sees the final state.
+    private void CallActivationChanges(List<SceneObject> changed)
+    {
+        try
         {
-            bool parentActive = root.Parent?.ActiveInHierarchy ?? true;
-            CollectActivationChanges(root, parentActive, changed);
+            for (int i = 0; i < changed.Count; i++)
+            {
+                var obj = changed[i];
+                if (obj.ActiveInHierarchy)
+                    ActivateComponents(obj);
+                else
+                    DeactivateComponents(obj);
+            }
         }
-        foreach (var obj in changed)
+        finally
         {
-            if (obj.ActiveInHierarchy)
-                ActivateComponents(obj);
-            else
-                DeactivateComponents(obj);
+            changed.Clear();
+            objectLists.Push(changed);
         }
     }
 
@@ -147,11 +166,22 @@ public sealed partial class World
 
     private void DeactivateComponents(SceneObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
+        // A copy: an OnDisable may add or remove components.
+        var components = componentLists.TryPop(out var list) ? list : [];
+        components.AddRange(obj.Components);
+        try
         {
-            if (c.EnableCalled)
-                DisableComponent(c);
-            c.StopRoutinesOnDeactivate();
+            foreach (var c in components)
+            {
+                if (c.EnableCalled)
+                    DisableComponent(c);
+                c.StopRoutinesOnDeactivate();
+            }
+        }
+        finally
+        {
+            components.Clear();
+            componentLists.Push(components);
         }
     }
 

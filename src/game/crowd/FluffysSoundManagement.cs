@@ -25,6 +25,10 @@ public sealed class FluffysSoundManagement : Component
     private bool audioIsSleeping;
     private bool heldForPause;
 
+    // When the voice may speak again, in level time (it stands still while paused). Checked each
+    // frame rather than waited for in a routine, which would be garbage at every voice.
+    private float wakeAt;
+
     public bool AudioIsSleeping => audioIsSleeping;
 
     public bool IsGamePaused => LevelManager.GameManagerInstance is { IsGamePaused: true };
@@ -32,13 +36,14 @@ public sealed class FluffysSoundManagement : Component
     protected override void Start()
     {
         audio ??= GetComponent<AudioSource>();
-        audioIsSleeping = true;
-        StartRoutine(ReEnableAudio());
+        Sleep();
         InvokeRepeating(nameof(CheckFluffysAndPlaySound), 1f, repeatFluffySearchInTime);
     }
 
     protected override void Update()
     {
+        if (audioIsSleeping && Time.Time >= wakeAt)
+            audioIsSleeping = false;
         if (audio is null)
             return;
         bool paused = IsGamePaused;
@@ -54,6 +59,7 @@ public sealed class FluffysSoundManagement : Component
         }
     }
 
+    /// <summary>Wakes the voice after its sleep, as a routine for a caller that waits on it.</summary>
     public IEnumerator<Wait> ReEnableAudio()
     {
         yield return Wait.Seconds(sleepAudioTime);
@@ -91,8 +97,13 @@ public sealed class FluffysSoundManagement : Component
             return;
         audio.Clip = clips[Random.Range(0, clips.Length)];
         audio.Play();
+        Sleep();
+    }
+
+    private void Sleep()
+    {
         audioIsSleeping = true;
-        StartRoutine(ReEnableAudio());
+        wakeAt = Time.Time + sleepAudioTime;
     }
 
     private void FindInRange(float range)

@@ -106,15 +106,15 @@ public sealed class Timer
         // The text depends on the whole seconds only: a drawn timer formats each value once.
         double whole = Math.Floor(t);
         if (whole < TextCache.Length)
-            return TextCache[(int)whole] ??= Format((int)whole);
-        return Format(whole);
+            return TextCache[(int)whole] ??= Format((long)whole);
+        return Format(whole < long.MaxValue ? (long)whole : long.MaxValue);
     }
 
     // Immutable strings shared by every host: a race only formats one twice.
     private static readonly string?[] TextCache = new string?[6000];
 
-    private static string Format(double wholeSeconds)
-        => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", Math.Floor(wholeSeconds / 60.0), wholeSeconds % 60.0);
+    private static string Format(long wholeSeconds)
+        => string.Create(CultureInfo.InvariantCulture, $"{wholeSeconds / 60:00}:{wholeSeconds % 60:00}");
 
     /// <summary>Writes the timer's text into a label and, when <paramref name="changeColorAt"/> is above 0, its warning colour.</summary>
     public static void ShowTimerInText(Label? text, Timer timer, float changeColorAt, Stickabout.Engine.Color ColorA, Stickabout.Engine.Color ColorB)

@@ -25,6 +25,13 @@ public sealed class EmissionBlinker : Component
 
     private float CurrentTimeToBlink;
 
+    // The flashes under way, counted in real time by Update: a looping blinker flashes for as long as
+    // the level runs, and a routine per flash would be garbage every few seconds.
+    private int flashesLeft;
+    private float flashHalf;
+    private float untilNextFlashStep;
+    private bool lightNext;
+
     /// <summary>True while the materials show the flash colour.</summary>
     public bool IsLit { get; private set; }
 
@@ -47,6 +54,7 @@ public sealed class EmissionBlinker : Component
 
     protected override void Update()
     {
+        StepFlashes(Time.UnscaledDeltaTime);
         if (!CountToBlink)
             return;
         if (CurrentTimeToBlink < TimeToBlink)
@@ -55,7 +63,7 @@ public sealed class EmissionBlinker : Component
             return;
         }
         CountToBlink = false;
-        StartRoutine(Blink(0f, 1, 0.2f));
+        BeginFlashes(0f, 1, 0.2f);
         if (Loop)
         {
             CurrentTimeToBlink = 0f;
@@ -70,13 +78,49 @@ public sealed class EmissionBlinker : Component
     }
 
     /// <summary>Ten quick flashes after a short pause: something was hit.</summary>
-    public void HitBlink() => StartRoutine(Blink(0.2f, 10, 0.14f));
+    public void HitBlink() => BeginFlashes(0.2f, 10, 0.14f);
 
     public void _SetBlinkTime(float BlinkTime) => TimeToBlink = BlinkTime;
 
     public void _SetLoop(bool enabled) => Loop = enabled;
 
-    /// <summary>Waits count real time, so a flash also plays while the game is paused.</summary>
+    /// <summary>
+    /// <paramref name="BlinkCount"/> flashes of <paramref name="BlinkDuration"/> each (lit for its first
+    /// half) after <paramref name="Delay"/>, in real time so they also play while the game is paused. A
+    /// new run of flashes replaces one under way.
+    /// </summary>
+    private void BeginFlashes(float Delay, int BlinkCount, float BlinkDuration)
+    {
+        if (IsLit)
+            PutBack();
+        flashesLeft = BlinkCount <= 0 ? 1 : BlinkCount;
+        flashHalf = BlinkDuration / 2f;
+        untilNextFlashStep = Delay + flashHalf;
+        lightNext = true;
+    }
+
+    private void StepFlashes(float realDelta)
+    {
+        if (flashesLeft == 0)
+            return;
+        untilNextFlashStep -= realDelta;
+        while (flashesLeft > 0 && untilNextFlashStep <= 0f)
+        {
+            if (lightNext)
+            {
+                Light();
+            }
+            else
+            {
+                PutBack();
+                flashesLeft--;
+            }
+            lightNext = !lightNext;
+            untilNextFlashStep += flashHalf;
+        }
+    }
+
+    /// <summary>The same flashes as a routine, for a caller that waits on them; waits count real time.</summary>
     public IEnumerator<Wait> Blink(float Delay, int BlinkCount, float BlinkDuration)
     {
         yield return Wait.RealSeconds(Delay);
@@ -92,7 +136,8 @@ public sealed class EmissionBlinker : Component
 
     protected override void OnDisable()
     {
-        // Routines end with the object: leave no material lit.
+        // Flashes end with the object: leave no material lit.
+        flashesLeft = 0;
         if (IsLit)
             PutBack();
     }

@@ -7,7 +7,8 @@ public sealed partial class VehicleFollowerWaypoint
     private DisableChildsByCameraDistance? bodyParts;
 
     /// <summary>
-    /// Parked: once its sensor has seen everything leave, nothing of its last trip can reach the next.
+    /// Parked, and its sensor has seen everything of its last trip leave (a vehicle parked this very
+    /// step still holds what it met at the kill box), so nothing of that trip reaches the next.
     /// </summary>
     internal bool ReadyForAnotherTrip => IsParked && sensor is not { IsTriggered: true } && obstaclesInside == 0 && playersInside == 0;
 

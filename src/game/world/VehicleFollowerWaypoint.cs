@@ -58,7 +58,7 @@ public sealed partial class VehicleFollowerWaypoint : Component
     // The spawner that made it takes it back at the kill box: which of its templates it is and where it parks.
     internal VehicleSpawner? owner;
     internal int templateIndex;
-    internal int parkingSlot;
+    internal int parkingSpot = -1;
 
     public VehicleFollowerWaypoint()
     {
@@ -98,6 +98,11 @@ public sealed partial class VehicleFollowerWaypoint : Component
 
     protected override void OnDestroy()
     {
+        if (parkingSpot >= 0)
+        {
+            SceneObject?.World?.Host.Services.Find<TrafficParking>()?.Give(parkingSpot);
+            parkingSpot = -1;
+        }
         if (sensor is not null)
         {
             sensor.onTriggerEnter.RemoveListener(onSensorEnter);

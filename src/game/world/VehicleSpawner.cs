@@ -7,8 +7,8 @@ using Stickabout.Engine.Routines;
 /// <summary>
 /// Keeps a road busy: at random pauses it puts a vehicle made from one of its templates at its own
 /// spot, facing along the route's first segment, when nothing on the blocking layers fills its
-/// clearance box. Vehicles come back from the kill box and wait parked, out of sight under the
-/// spawner, for another trip, so a busy road makes no new objects once it has enough of them.
+/// clearance box. Vehicles come back from the kill box and wait parked, out of sight far under the
+/// city (<see cref="TrafficParking"/>), for another trip, so a busy road makes no new objects once it has enough of them.
 /// </summary>
 public sealed class VehicleSpawner : Component
 {
@@ -24,11 +24,6 @@ public sealed class VehicleSpawner : Component
     // Parked vehicles by template.
     private List<VehicleFollowerWaypoint>[] parked = [];
 
-    // Each vehicle has a parking spot of its own on a grid under the spawner, so parked vehicles
-    // neither touch nor sense each other.
-    private const float ParkingDepth = 100f;
-    private const float ParkingSpacing = 15f;
-    private const int ParkingRow = 8;
 
     /// <summary>Vehicles put on the road so far.</summary>
     public int Spawned { get; private set; }
@@ -97,7 +92,7 @@ public sealed class VehicleSpawner : Component
             vehicle.path = path;
             vehicle.owner = this;
             vehicle.templateIndex = kind;
-            vehicle.parkingSlot = Made;
+            vehicle.parkingSpot = Host.Services.Find<TrafficParking>()?.Take() ?? -1;
             Made++;
         }
         Spawned++;
@@ -134,8 +129,13 @@ public sealed class VehicleSpawner : Component
             Destroy(vehicle.SceneObject);
             return;
         }
-        int slot = vehicle.parkingSlot;
-        vehicle.Park(Transform.Position + new Vector3(slot % ParkingRow * ParkingSpacing, -ParkingDepth, slot / ParkingRow * ParkingSpacing));
+        if (vehicle.parkingSpot < 0)
+        {
+            // A game without the parking service (a bare test host): nowhere out of the way to wait.
+            Destroy(vehicle.SceneObject);
+            return;
+        }
+        vehicle.Park(TrafficParking.Position(vehicle.parkingSpot));
         parked[kind].Add(vehicle);
     }
 
