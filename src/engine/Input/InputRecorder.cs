@@ -58,6 +58,7 @@ public sealed class InputRecorder : IDisposable
     /// <summary>Writes the controls that changed since the last frame. Called once a frame, after the devices and the script are read.</summary>
     public void Capture(int frame)
     {
+        bool wrote = loads.Count > 0 || !headerWritten;
         if (!headerWritten)
         {
             headerWritten = true;
@@ -84,8 +85,12 @@ public sealed class InputRecorder : IDisposable
                     continue;
                 last[i] = now[i];
                 WriteEntry(frame - baseFrame, controls[i], now[i]);
+                wrote = true;
             }
         }
+        // On disk at once: a game that is killed or crashes keeps the play up to its last frame.
+        if (wrote)
+            writer.Flush();
     }
 
     // Per kind of device, the strongest value of each control over the real devices and the shared

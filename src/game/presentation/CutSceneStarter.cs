@@ -208,6 +208,10 @@ public sealed class CutSceneStarter : Component
         if (gameManager is null)
             return;
         gameManager.BlockGameManagmentUIs = false;
+        // The ending over the goal starts before the mission senses the goal: the win goes through the
+        // mission so the level is completed and saved, and the next one opens.
+        if (FindFirst<MissionManagement>() is { } mission && mission.ReachGoal())
+            return;
         gameManager.GameWin();
     }
 

@@ -176,6 +176,21 @@ public sealed class MissionManagement : Component
         }
     }
 
+    /// <summary>
+    /// The player has arrived at the goal although the sensing has not taken it yet (a finish over the
+    /// goal stops the player a few metres before it): the goal is used as if reached, which completes,
+    /// saves and wins the level. False when there is no goal to take (no progress, or already used).
+    /// </summary>
+    public bool ReachGoal()
+    {
+        if (checkPoints.Length == 0 || levelProgressData is null || !IsMissionProgressLoaded || checkPoints[^1].CheckPointUsed)
+            return false;
+        int goal = checkPoints.Length - 1;
+        levelProgressData.currentCheckPointIndex = goal;
+        checkPoints[goal].UseCheckPoint(saveAt[goal]);
+        return checkPoints[goal].CheckPointUsed;
+    }
+
     /// <summary>Puts the record back to checkpoint 0, with no checkpoint used.</summary>
     public void ResetLevelProgress()
     {

@@ -18,7 +18,7 @@ internal sealed class MenuPlay : IDisposable
     private IUIInputSource? devices;
 
     public MenuPlay(string? directory = null, string culture = "en-US", string? catalogUrl = null, bool windowed = false,
-        LocalAdOutcome ads = LocalAdOutcome.Unloaded)
+        LocalAdOutcome ads = LocalAdOutcome.Unloaded, Action<HostOptions>? options = null)
     {
         Headless = GameHost.Headless(
             o =>
@@ -26,6 +26,7 @@ internal sealed class MenuPlay : IDisposable
                 o.CatalogUrl = catalogUrl;
                 o.Headless = !windowed;
                 o.AdsOutcome = ads;
+                options?.Invoke(o);
             },
             directory);
         if (windowed)

@@ -77,6 +77,43 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(3, replay.Report["session"]!["lives"]!.GetValue<int>());
     }
 
+    // Recorded by hand in the window (640x360 under Xvfb, xdotool keys only): the whole first street from
+    // its start to the goal, tutorial pages closed with Enter, round the soft pillar, waiting at both
+    // crossings, through the unhook arch and the narrow gate. The ending over the goal stops the hero a
+    // few metres before the goal itself; the level must still count as completed.
+    [Fact]
+    public void A_whole_street_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk()
+    {
+        string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", "streets-whole-by-hand.txt");
+        var replay = Play("whole", 7300, "--input", recording);
+
+        var session = replay.Report["session"]!;
+        Assert.True(session["won"]!.GetValue<bool>(), "the replay did not win: " + session.ToJsonString());
+        Assert.Equal(3, session["lives"]!.GetValue<int>());
+        // Read back by a second game with the shipped game data (the city is not in the fallback data).
+        using var reader = GameHost.Headless(o => o.DataDirectory = Path.Combine(root, "whole"));
+        var saved = SessionContent.Install(reader.Host);
+        Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "The profile could not be read back.");
+        Assert.True(saved.GetLevelBySceneName("Streets")!.progress.isLevelCompleted, "the streets are not completed on disk");
+    }
+
+    // A game that is killed (or crashes) never reaches its orderly exit: the play must be on disk as it goes.
+    [Fact]
+    public void A_recording_is_on_disk_while_the_game_still_runs()
+    {
+        string recording = Path.Combine(root, "live.txt");
+        using var game = GameHost.Headless(o => o.RecordFile = recording);
+        game.RunFrames(3);
+        using (game.Host.Enter())
+            game.Host.Input.Write("<Keyboard>/w", 1f);
+        game.RunFrames(2);
+
+        using var file = new FileStream(recording, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        string text = new StreamReader(file).ReadToEnd();
+        Assert.Contains("#!seed", text);
+        Assert.Contains("<Keyboard>/w 1", text);
+    }
+
     private (JsonNode Report, string Profile) Play(string name, params string[] args) => Play(name, 900, args);
 
     private (JsonNode Report, string Profile) Play(string name, int frames, params string[] args)

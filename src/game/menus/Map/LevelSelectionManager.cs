@@ -38,6 +38,7 @@ public sealed class LevelSelectionManager : Component
 
     private LevelToSelect? currentLevelSelected;
     private bool isLocked;
+    private int openedFrame = -1;
 
     public bool IsLocked => isLocked;
 
@@ -62,6 +63,7 @@ public sealed class LevelSelectionManager : Component
 
     protected override void OnEnable()
     {
+        openedFrame = Time.FrameCount;
         mainUi?.SetActive(false);
         currentLevelSelected = StoredSelection();
         if (SeletedLevel is { } level)
@@ -96,6 +98,9 @@ public sealed class LevelSelectionManager : Component
     public void GameInputs()
     {
         if (KvInputManager.inputs is not { } inputs)
+            return;
+        // The press of Enter or A that opened the map (on "New game") is still this frame's submit.
+        if (Time.FrameCount == openedFrame)
             return;
         var ui = inputs.UI;
         if (ui.Submit.WasPerformedThisFrame() && KvInputManager.MoveAxis.Length() == 0f && SeletedLevel is not null)
