@@ -56,7 +56,8 @@ public sealed class LevelScreenshotTests
         Shoot(host, "session-game-over", image =>
         {
             Assert.True(CountNear(image, 440, 160, 400, 70, Danger) > 400, "game-over title missing");
-            Assert.True(CountNear(image, 460, 390, 360, 140, ButtonColor) > 25000, "game-over buttons missing");
+            // Both buttons, the chosen one (Try again) a shade darker.
+            Assert.True(CountWhere(image, 460, 390, 360, 140, c => c.R > 200 && c.G > 150 && c.B < 90) > 25000, "game-over buttons missing");
         });
         using (host.Enter())
             session.RestartLevel();
