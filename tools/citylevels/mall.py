@@ -74,14 +74,18 @@ def build():
         o.append(block(f"shelf{side}", [side * 8.0, UP + 1.2, 49], [14, 2.4, 8], "#FFE38F", layer=WALLS, pattern="Stripes", pattern_color="#FFB04F80", pattern_scale=[1, 4], pattern_width=0.3))
     o += push_crate("crate", [0, UP, 46.5], 7)
     # Atrium: the shuttle platform crosses over a jelly fountain (falling in costs a life).
-    o += route("shuttle", [[0, UP - 0.2, 71.8], [0, UP - 0.2, 88.2]])
-    o.append(obj("platform", "world", [0, UP - 0.2, 71.8], name="Platform", comps=[
+    # The platform turns back about 0.6 m before each end of its route: the ends lie that far past the
+    # spots where it meets the upper floor (z 70) and the balcony (z 90), so the gap to step over stays small.
+    o += route("shuttle", [[0, UP - 0.2, 71.2], [0, UP - 0.2, 88.8]])
+    o.append(obj("platform", "world", [0, UP - 0.2, 71.2], name="Platform", comps=[
         {"kind": "BoxCollider", "settings": {"Size": [3, 0.4, 3]}},
         {"kind": "MovingPlataform", "settings": {"WaypointPath": {"ref": "shuttlePath"}, "OnEndPath": "ReversePath", "Speed": 2.2}}]))
-    o.append(shape("platformTop", "Box", [0, 0, 0], [3, 0.4, 3], "#A8E6CF", "platform", pattern="Dots", pattern_color="#FFFFFF80", pattern_scale=[3, 3], pattern_width=0.4))
+    # Bright yellow, so it stands out over the jelly and against the mint balcony from the floor's edge.
+    o.append(shape("platformTop", "Box", [0, 0, 0], [3, 0.4, 3], "#FFD65A", "platform", glow="#3A3000", pattern="Dots", pattern_color="#FF9F1CB0", pattern_scale=[3, 3], pattern_width=0.4))
     o.append(shape("platformRim", "Cylinder", [0, -0.05, 0], [3.3, 0.3, 3.3], "#FFFFFF", "platform", shadows=False))
     o.append(trigger("jelly", [0, 0.5, 80], [30, 1, 19.6], [{"kind": "LoseLevelTrigger"}], name="JellyFountain", tag="Hazard"))
-    o.append(shape("jellyLook", "Box", [0, 0.05, 80], [30, 0.1, 19.6], "#7FE3FF", glow="#0A3A4A", pattern="Dots", pattern_color="#FFFFFF70", pattern_scale=[8, 5], pattern_width=0.3, shadows=False))
+    # Red jelly: the tutorial by it says red things cost a life.
+    o.append(shape("jellyLook", "Box", [0, 0.05, 80], [30, 0.1, 19.6], "#FF5C6C", glow="#4A0A10", pattern="Dots", pattern_color="#FFC2C8AA", pattern_scale=[8, 5], pattern_width=0.3, shadows=False))
     # From the balcony a ramp leads down to the exit hall.
     o.append(block("ramp", [0, UP / 2, 117.2], [6, 0.4, 11.4], "#FFD1DC", rot=[20.6, 0, 0], pattern="Stripes", pattern_color="#FFFFFF60", pattern_scale=[1, 8], pattern_width=0.3))
     o.append(obj("exitShoppers", "world", [0, 0, 122], comps=[{"kind": "PlaceOnAreaRadius"}]))
