@@ -81,9 +81,19 @@ internal static class SmokeRun
 
     private static List<(PropertyInfo Property, object?[] Values)> ParameterProperties(Type type)
         => [.. type.GetProperties()
-            .Select(p => (Property: p, Attribute: p.GetCustomAttribute<ParamsAttribute>()))
-            .Where(p => p.Attribute is not null)
-            .Select(p => (p.Property, p.Attribute!.Values))];
+            .Select(p => (Property: p, Values: p.GetCustomAttribute<ParamsAttribute>()?.Values ?? SourceValues(type, p)))
+            .Where(p => p.Values is not null)
+            .Select(p => (p.Property, p.Values!))];
+
+    // [ParamsSource(nameof(X))]: the values of the type's static property or method X.
+    private static object?[]? SourceValues(Type type, PropertyInfo property)
+    {
+        if (property.GetCustomAttribute<ParamsSourceAttribute>() is not { } source)
+            return null;
+        const BindingFlags Static = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+        object? values = type.GetProperty(source.Name, Static)?.GetValue(null) ?? type.GetMethod(source.Name, Static, Type.EmptyTypes)?.Invoke(null, null);
+        return values is System.Collections.IEnumerable list ? [.. list.Cast<object?>()] : null;
+    }
 
     private static IEnumerable<List<(PropertyInfo Property, object? Value)>> Combinations(List<(PropertyInfo Property, object?[] Values)> parameters, int index = 0)
     {

@@ -22,7 +22,7 @@ namespace Stickabout.Benchmarks.Crowd;
 [MemoryDiagnoser]
 public class CrowdDrawBenchmarks
 {
-    private string directory = "";
+    private BenchWindow window = null!;
     private EngineHost host = null!;
     private CrowdBlock block = null!;
     private PlainRaylibDraw plain = null!;
@@ -30,21 +30,8 @@ public class CrowdDrawBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        if (!RaylibRenderer.DisplayAvailable())
-            throw new InvalidOperationException(new NoDisplayException().Message);
-        directory = Path.Combine(Path.GetTempPath(), "stickabout-bench-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            DataDirectory = Path.Combine(directory, "data"),
-            ConfigDirectory = Path.Combine(directory, "config"),
-            LogToConsole = false,
-        };
-        var renderer = new RaylibRenderer(options) { VSync = false };
-        renderer.Bloom.Active = false;
-        host = new EngineHost(options, new SimulatedClock(), renderer);
-        host.Time.TargetFrameRate = 0;
+        window = BenchWindow.Open(r => r.Bloom.Active = false);
+        host = window.Host;
         GameServices.Register(host);
         CrowdBlock.AddContent(host);
         host.Initialize();
@@ -56,10 +43,8 @@ public class CrowdDrawBenchmarks
     public void Cleanup()
     {
         plain.Dispose();
-        var stats = host.Renderer.Stats;
-        Console.WriteLine($"// engine frame: {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.VisibleRenderers} visible renderers");
-        host.Dispose();
-        Directory.Delete(directory, recursive: true);
+        Console.WriteLine($"// engine frame: {window.Stats()}");
+        window.Dispose();
     }
 
     [Benchmark]

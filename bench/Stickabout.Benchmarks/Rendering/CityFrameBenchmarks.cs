@@ -20,7 +20,7 @@ namespace Stickabout.Benchmarks.Rendering;
 [MemoryDiagnoser]
 public class CityFrameBenchmarks
 {
-    private string directory = "";
+    private BenchWindow window = null!;
     private EngineHost host = null!;
     private PlainRaylibDraw plain = null!;
 
@@ -30,21 +30,8 @@ public class CityFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        if (!RaylibRenderer.DisplayAvailable())
-            throw new InvalidOperationException(new NoDisplayException().Message);
-        directory = Path.Combine(Path.GetTempPath(), "stickabout-bench-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            DataDirectory = Path.Combine(directory, "data"),
-            ConfigDirectory = Path.Combine(directory, "config"),
-            LogToConsole = false,
-        };
-        var renderer = new RaylibRenderer(options) { VSync = false };
-        renderer.Bloom.Active = false;
-        host = new EngineHost(options, new SimulatedClock(), renderer);
-        host.Time.TargetFrameRate = 0;
+        window = BenchWindow.Open(r => r.Bloom.Active = false);
+        host = window.Host;
         host.Initialize();
         using (host.Enter())
         {
@@ -60,9 +47,8 @@ public class CityFrameBenchmarks
     public void Cleanup()
     {
         plain.Dispose();
-        Console.WriteLine($"// engine frame: {host.Renderer.Stats.DrawCalls} draw calls, {host.Renderer.Stats.Triangles} triangles, {host.Renderer.Stats.VisibleRenderers} visible renderers");
-        host.Dispose();
-        Directory.Delete(directory, recursive: true);
+        Console.WriteLine($"// engine frame: {window.Stats()}");
+        window.Dispose();
     }
 
     [Benchmark]

@@ -16,7 +16,7 @@ namespace Stickabout.Benchmarks.Rendering;
 [MemoryDiagnoser]
 public class LookFrameBenchmarks
 {
-    private string directory = "";
+    private BenchWindow window = null!;
     private EngineHost host = null!;
 
     [GlobalSetup(Target = nameof(WithTheLook))]
@@ -28,10 +28,9 @@ public class LookFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        var renderer = (RendererBase)host.Renderer;
-        Console.WriteLine($"// {renderer.LiveParticles} live particles, {renderer.ContactShadows.Blobs.Count} contact shadows, {renderer.Stats.DrawCalls} draw calls");
-        host.Dispose();
-        Directory.Delete(directory, recursive: true);
+        var renderer = window.Renderer;
+        Console.WriteLine($"// {renderer.LiveParticles} live particles, {renderer.ContactShadows.Blobs.Count} contact shadows, {window.Stats()}");
+        window.Dispose();
     }
 
     [Benchmark]
@@ -42,21 +41,10 @@ public class LookFrameBenchmarks
 
     private void Setup(bool effects)
     {
-        if (!RaylibRenderer.DisplayAvailable())
-            throw new InvalidOperationException(new NoDisplayException().Message);
-        directory = Path.Combine(Path.GetTempPath(), "stickabout-bench-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            DataDirectory = Path.Combine(directory, "data"),
-            ConfigDirectory = Path.Combine(directory, "config"),
-            LogToConsole = false,
-        };
-        var renderer = new RaylibRenderer(options) { VSync = false };
-        host = new EngineHost(options, new SimulatedClock(), renderer);
-        host.Time.TargetFrameRate = 0;
+        window = BenchWindow.Open();
+        host = window.Host;
         host.Initialize();
+        var renderer = window.Renderer;
         using (host.Enter())
         {
             var scene = host.World.CreateStagingScene("City");

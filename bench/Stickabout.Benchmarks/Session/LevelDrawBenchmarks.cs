@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
+using Stickabout.Benchmarks.Rendering;
 using Stickabout.Engine;
 using Stickabout.Engine.Physics;
 using Stickabout.Engine.Rendering.Raylib;
@@ -20,7 +21,7 @@ namespace Stickabout.Benchmarks.Session;
 [MemoryDiagnoser]
 public class LevelDrawBenchmarks
 {
-    private string directory = "";
+    private BenchWindow window = null!;
     private EngineHost host = null!;
     private int frame;
 
@@ -30,20 +31,8 @@ public class LevelDrawBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        if (!RaylibRenderer.DisplayAvailable())
-            throw new InvalidOperationException(new NoDisplayException().Message);
-        directory = Path.Combine(Path.GetTempPath(), "stickabout-bench-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            DataDirectory = Path.Combine(directory, "data"),
-            ConfigDirectory = Path.Combine(directory, "config"),
-            LogToConsole = false,
-        };
-        var renderer = new RaylibRenderer(options) { VSync = false };
-        host = new EngineHost(options, new SimulatedClock(), renderer);
-        host.Time.TargetFrameRate = 0;
+        window = BenchWindow.Open();
+        host = window.Host;
         GameServices.Register(host);
         SessionContent.Install(host);
         GameLauncher.AddShippedContent(host, includeDownloadable: true);
@@ -73,10 +62,8 @@ public class LevelDrawBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        var stats = host.Renderer.Stats;
-        Console.WriteLine($"// {Level} frame: {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.VisibleRenderers} visible renderers");
-        host.Dispose();
-        Directory.Delete(directory, recursive: true);
+        Console.WriteLine($"// {Level} frame: {window.Stats()}");
+        window.Dispose();
     }
 
     private sealed class WithPercentiles : ManualConfig

@@ -50,6 +50,9 @@ public sealed partial class PhysicsWorld : IDisposable
         // Tests and headless runs must replay exactly; the game itself gets threads where they pay.
         Deterministic = host.Options.Headless;
         ThreadCount = host.Options.Headless ? 1 : Math.Clamp(Environment.ProcessorCount, 1, 4);
+        // A window draws and waits for the screen between steps: workers spinning through all of that
+        // burn three cores, and take them from a software renderer's own threads.
+        PersistentThreads = host.Options.Headless;
     }
 
     internal EngineHost Host { get; }

@@ -49,9 +49,52 @@ public sealed class Mesh : Asset
 
     public static Mesh CreatePrimitive(PrimitiveType type, int detail = 16)
     {
-        var mesh = PrimitiveBuilder.Build(type, Math.Clamp(detail, 3, 64));
+        detail = Math.Clamp(detail, 3, 64);
+        var mesh = PrimitiveBuilder.Build(type, detail);
         mesh.Name = type.ToString();
+        mesh.Primitive = type;
+        mesh.Detail = detail;
         return mesh;
+    }
+
+    /// <summary>The primitive this mesh was made as; null once its data is replaced, and for model files.</summary>
+    public PrimitiveType? Primitive { get; private set; }
+
+    /// <summary>The segments round a primitive it was made with.</summary>
+    public int Detail { get; private set; }
+
+    /// <summary>
+    /// The mesh to draw where this one covers <paramref name="pixelRadius"/> pixels (half its size on
+    /// screen). Round primitives keep coarser copies of themselves (made once, on first use) and give
+    /// the coarsest whose outline stays within half a pixel of the true round shape; anything else is
+    /// drawn as it is.
+    /// </summary>
+    public Mesh ForPixelRadius(float pixelRadius)
+    {
+        if (Primitive is not { } type || type is PrimitiveType.Box or PrimitiveType.Plane or PrimitiveType.Quad || Detail <= MinDetail)
+            return this;
+        var levels = coarser ??= MakeCoarser(type);
+        var pick = this;
+        for (int i = 0; i < levels.Length && pixelRadius <= OutlineRadius(levels[i].Detail); i++)
+            pick = levels[i];
+        return pick;
+    }
+
+    private const int MinDetail = 4;
+
+    private Mesh[]? coarser;
+
+    /// <summary>Up to where (in pixels of radius) a round shape of <paramref name="detail"/> segments stays within half a pixel of a circle.</summary>
+    internal static float OutlineRadius(int detail) => 0.5f / (1f - MathF.Cos(MathF.PI / detail));
+
+    private Mesh[] MakeCoarser(PrimitiveType type)
+    {
+        var list = new List<Mesh>();
+        for (int d = Detail / 2; d >= MinDetail; d /= 2)
+            list.Add(CreatePrimitive(type, d));
+        if (list.Count == 0 || list[^1].Detail > MinDetail)
+            list.Add(CreatePrimitive(type, MinDetail));
+        return [.. list];
     }
 
     /// <summary>A mesh drawn from a glTF or OBJ file; <paramref name="bounds"/> is used until the file is loaded.</summary>
@@ -77,6 +120,8 @@ public sealed class Mesh : Asset
         normals = newNormals is { Length: > 0 } ? newNormals : ComputeNormals(newVertices, newIndices);
         uvs = newUvs is { Length: > 0 } ? newUvs : new Vector2[newVertices.Length];
         ModelPath = null;
+        Primitive = null;
+        coarser = null;
         Bounds = ComputeBounds(newVertices);
         Version++;
     }

@@ -37,6 +37,34 @@ public sealed class ScreenshotTests
         Assert.DoesNotContain(window.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    // Far spheres are drawn with fewer segments (software GL pays for every vertex), but still
+    // where they stand and in their colour; a near one keeps its full detail.
+    [Fact]
+    public void Far_round_things_are_drawn_coarser_and_still_where_they_stand()
+    {
+        using var window = new WindowHost();
+        Camera camera = null!;
+        var sphere = Mesh.CreatePrimitive(PrimitiveType.Sphere, 16);
+        window.AddScene(scene =>
+        {
+            camera = AddCamera(scene, new Vector3(0, 1, -6), new Vector3(0, 1, 0));
+            AddSun(scene, new Vector3(50, 30, 0));
+            AddMesh(scene, "Near", PrimitiveType.Sphere, new Vector3(-1.5f, 1, 0), Solid(new Color(0.9f, 0.1f, 0.1f)), new Vector3(2f)).Mesh = sphere;
+            for (int i = 0; i < 20; i++)
+                AddMesh(scene, "Far", PrimitiveType.Sphere, new Vector3(4f + (i * 1.2f), 3f, 80f), Solid(new Color(0.1f, 0.2f, 0.9f)), new Vector3(0.6f)).Mesh = sphere;
+        });
+        window.Renderer.Bloom.Active = false;
+
+        var shot = window.Shoot("far-coarser");
+
+        int full = sphere.TriangleCount;
+        Assert.True(window.Renderer.Stats.Triangles < full + (20 * full / 2), $"{window.Renderer.Stats.Triangles} triangles for one near and 20 far spheres of {full}");
+        var near = camera.WorldToScreenPoint(new Vector3(-1.5f, 1, 0));
+        var far = camera.WorldToScreenPoint(new Vector3(4f + (5 * 1.2f), 3f, 80f));
+        Assert.True(Screenshot.Dominant(shot.At(near.X / (shot.Width - 1), near.Y / (shot.Height - 1)), 'r'), "the near sphere");
+        Assert.True(Screenshot.Dominant(shot.At(far.X / (shot.Width - 1), far.Y / (shot.Height - 1)), 'b'), $"a far sphere: {shot.At(far.X / (shot.Width - 1), far.Y / (shot.Height - 1))}");
+    }
+
     [Fact]
     public void Run_with_frames_and_screenshot_writes_the_last_frame()
     {

@@ -9,15 +9,28 @@ internal sealed class InstanceBatch
     public required Material? Material;
     public required int Part;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
+    public float[] Distances = new float[16];
     public int Count;
     public long LastUsedFrame;
 
-    public void Add(in Matrix4x4 transform)
+    /// <summary>The nearest instance's squared distance to the camera.</summary>
+    public float Nearest;
+
+    public void Add(in Matrix4x4 transform, float distanceSquared)
     {
         if (Count == Transforms.Length)
+        {
             Array.Resize(ref Transforms, Count * 2);
+            Array.Resize(ref Distances, Count * 2);
+        }
+        if (Count == 0 || distanceSquared < Nearest)
+            Nearest = distanceSquared;
+        Distances[Count] = distanceSquared;
         Transforms[Count++] = transform;
     }
+
+    /// <summary>Nearest first, so the depth test spares the pixels behind from shading.</summary>
+    public void Sort() => Array.Sort(Distances, Transforms, 0, Count);
 }
 
 /// <summary>A transparent part, drawn on its own after the opaque ones, furthest first.</summary>
@@ -34,6 +47,7 @@ internal sealed class InstanceBatches
     private readonly List<InstanceBatch> active = new(64);
     private readonly List<TransparentItem> transparent = new(64);
     private readonly TransparentOrder order = new();
+    private readonly NearestFirst nearestFirst = new();
     private long frame;
 
     public List<InstanceBatch> Opaque => active;
@@ -51,7 +65,7 @@ internal sealed class InstanceBatches
             ForgetUnused();
     }
 
-    public void Add(Mesh mesh, Material? material, int part, in Matrix4x4 transform, Vector3 cameraPosition, Vector3 center)
+    public void Add(Mesh mesh, Material? material, int part, in Matrix4x4 transform, Vector3 cameraPosition, Vector3 center, float nearestSquared)
     {
         if (material is { IsTransparent: true })
         {
@@ -66,7 +80,18 @@ internal sealed class InstanceBatches
         if (batch.Count == 0)
             active.Add(batch);
         batch.LastUsedFrame = frame;
-        batch.Add(transform);
+        batch.Add(transform, nearestSquared);
+    }
+
+    /// <summary>
+    /// Opaque batches by their nearest instance and each batch's instances nearest first: software GL
+    /// tests depth before it shades, so what is drawn early hides what is behind it for free.
+    /// </summary>
+    public void SortOpaque()
+    {
+        foreach (var b in active)
+            b.Sort();
+        active.Sort(nearestFirst);
     }
 
     public void SortTransparent() => transparent.Sort(order);
@@ -84,6 +109,11 @@ internal sealed class InstanceBatches
             return;
         foreach (var key in stale)
             byKey.Remove(key);
+    }
+
+    private sealed class NearestFirst : IComparer<InstanceBatch>
+    {
+        public int Compare(InstanceBatch? a, InstanceBatch? b) => a!.Nearest.CompareTo(b!.Nearest);
     }
 
     private sealed class TransparentOrder : IComparer<TransparentItem>

@@ -66,7 +66,7 @@ internal sealed class SceneDrawer : IDisposable
             if (shadowed.IsValid)
                 lit = shadowed;
         }
-        Collect(renderer, cameraIndex, position);
+        Collect(renderer, cameraIndex, position, PixelsPerUnit(camera, h), camera.Orthographic);
         SetFrameUniforms(renderer, position);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
@@ -140,7 +140,16 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void Collect(RendererBase renderer, int cameraIndex, Vector3 cameraPosition)
+    /// <summary>
+    /// Screen pixels per world unit at unit distance (perspective) or anywhere (orthographic), for
+    /// picking how finely a round mesh is drawn.
+    /// </summary>
+    private static float PixelsPerUnit(Camera camera, int viewportHeight)
+        => camera.Orthographic
+            ? viewportHeight * 0.5f / MathF.Max(camera.OrthographicSize, 1e-4f)
+            : viewportHeight * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
+
+    private void Collect(RendererBase renderer, int cameraIndex, Vector3 cameraPosition, float pixelsPerUnit, bool orthographic)
     {
         batches.Begin();
         uint bit = 1u << cameraIndex;
@@ -150,16 +159,32 @@ internal sealed class SceneDrawer : IDisposable
             var r = list[i];
             if ((r.CameraMask & bit) == 0 || r.Mesh is not { } mesh)
                 continue;
+            var bounds = r.WorldBounds;
+            var center = bounds.Center;
+            float nearest = NearestDistanceSquared(bounds, cameraPosition);
+            if (mesh.Primitive is not null)
+            {
+                // Far and small round things are drawn with fewer segments: software GL pays for every vertex.
+                float radius = MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z));
+                float distance = orthographic ? 1f : MathF.Max(Vector3.Distance(center, cameraPosition), radius);
+                mesh = mesh.ForPixelRadius(radius * pixelsPerUnit / distance);
+            }
             var parts = gpu.Get(mesh);
             var materials = r.MaterialSpan;
             var model = GlSpace.Model(r.Transform.WorldMatrix);
-            var center = r.WorldBounds.Center;
             for (int p = 0; p < parts.Parts.Length; p++)
             {
                 var material = materials.Length == 0 ? null : materials[Math.Min(parts.PartMaterial[p], materials.Length - 1)];
-                batches.Add(mesh, material, p, model, cameraPosition, center);
+                batches.Add(mesh, material, p, model, cameraPosition, center, nearest);
             }
         }
+        batches.SortOpaque();
+    }
+
+    private static float NearestDistanceSquared(in Bounds bounds, Vector3 point)
+    {
+        var outside = Vector3.Max(Vector3.Abs(point - bounds.Center) - bounds.Extents, Vector3.Zero);
+        return outside.LengthSquared();
     }
 
     private void SetFrameUniforms(RendererBase renderer, Vector3 cameraPosition)

@@ -103,7 +103,7 @@ internal sealed class ShadowPass : IDisposable
             {
                 var material = materials.Length == 0 ? null : materials[Math.Min(parts.PartMaterial[p], materials.Length - 1)];
                 if (material is not { IsTransparent: true })
-                    batches.Add(mesh, null, p, model, centre, b.Center);
+                    batches.Add(mesh, null, p, model, centre, b.Center, 0f);
             }
         }
     }

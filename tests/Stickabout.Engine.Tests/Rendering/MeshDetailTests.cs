@@ -1,0 +1,52 @@
+using System.Numerics;
+using Stickabout.Engine.Rendering;
+
+namespace Stickabout.Engine.Tests.Rendering;
+
+/// <summary>Round primitives drawn small get coarser copies whose outline stays within half a pixel.</summary>
+public sealed class MeshDetailTests
+{
+    [Theory]
+    [InlineData(PrimitiveType.Sphere, 16, 200f, 16)]
+    [InlineData(PrimitiveType.Sphere, 16, 20f, 16)] // 8 segments would be off by more than half a pixel
+    [InlineData(PrimitiveType.Sphere, 16, 5f, 8)]
+    [InlineData(PrimitiveType.Sphere, 16, 1f, 4)]
+    [InlineData(PrimitiveType.Capsule, 10, 2f, 5)]
+    [InlineData(PrimitiveType.Cylinder, 8, 0.5f, 4)]
+    [InlineData(PrimitiveType.Cone, 6, 1f, 4)]
+    [InlineData(PrimitiveType.Sphere, 4, 0.1f, 4)] // already as coarse as it goes
+    [InlineData(PrimitiveType.Box, 16, 0.1f, 16)] // flat faces: nothing to gain
+    public void A_round_primitive_picks_the_coarsest_copy_that_keeps_its_outline(PrimitiveType type, int detail, float pixelRadius, int expectedDetail)
+    {
+        var mesh = Mesh.CreatePrimitive(type, detail);
+
+        var drawn = mesh.ForPixelRadius(pixelRadius);
+
+        Assert.Equal(expectedDetail, drawn.Detail);
+        Assert.Equal(type, drawn.Primitive);
+        Assert.True(drawn == mesh || drawn.TriangleCount < mesh.TriangleCount);
+        Assert.Same(drawn, mesh.ForPixelRadius(pixelRadius)); // made once, not per frame
+    }
+
+    [Fact]
+    public void Across_all_sizes_the_outline_of_the_copy_drawn_stays_within_half_a_pixel()
+    {
+        var sphere = Mesh.CreatePrimitive(PrimitiveType.Sphere, 24);
+        for (float r = 0.25f; r < 300f; r *= 1.1f)
+        {
+            var drawn = sphere.ForPixelRadius(r);
+            float error = r * (1f - MathF.Cos(MathF.PI / drawn.Detail));
+            Assert.True(drawn == sphere || error <= 0.5f + 1e-4f, $"{drawn.Detail} segments at {r} px: {error} px off");
+        }
+    }
+
+    [Fact]
+    public void Vertex_data_replaced_by_code_is_always_drawn_as_it_is()
+    {
+        var mesh = Mesh.CreatePrimitive(PrimitiveType.Sphere, 16);
+        mesh.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
+
+        Assert.Null(mesh.Primitive);
+        Assert.Same(mesh, mesh.ForPixelRadius(0.5f));
+    }
+}
