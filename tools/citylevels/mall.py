@@ -69,7 +69,7 @@ def build():
     o.append(shape("sign1", "Box", [0, UP + 5.5, 66], [8, 1.2, 0.2], "#FF6F91", "floor1Deco", glow="#400018", pattern="Dots", pattern_color="#FFFFFFAA", pattern_scale=[8, 1], pattern_width=0.4))
     for i, (pos, size) in enumerate([([0, 1, 21], [14, 2, 2]), ([0, UP + 1, 36], [14, 2, 2]), ([0, UP + 1, 94], [14, 2, 2]), ([0, 1, 118], [14, 2, 2])]):
         o += on_enter(f"floorCheck{i}", pos, size, [listener("floors", "BuildingGroupManagement", "Check")], name="FloorCheck")
-    # Upper floor: a crate in a narrow aisle of shelves; push it through to get by.
+    # Upper floor: a crate in a narrow aisle of shelves; drag it out of the aisle to get by.
     for side in (-1, 1):
         o.append(block(f"shelf{side}", [side * 8.0, UP + 1.2, 49], [14, 2.4, 8], "#FFE38F", layer=WALLS, pattern="Stripes", pattern_color="#FFB04F80", pattern_scale=[1, 4], pattern_width=0.3))
     o += push_crate("crate", [0, UP, 46.5], 7)
@@ -102,6 +102,6 @@ def build():
     write("Mall", """
 The second city level, the shopping mall: a hall along +Z between shop fronts. Glue spills slow the hero
 on the ground floor (z 9-20); the escalator (z 24-33.6) climbs 4 m to the upper floor, where the building
-shows only the floor the hero is on; a crate blocks the aisle between shelves (push it, z 46.5); the
+shows only the floor the hero is on; a crate blocks the aisle between shelves (drag it out, z 46.5); the
 shuttle platform crosses the atrium over a jelly fountain that costs a life (z 70-90); a ramp leads down
 from the balcony to the exit (goal z 127). The clock counts up; lives. Written by tools/citylevels.""", o)
