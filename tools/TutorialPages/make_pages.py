@@ -192,8 +192,9 @@ def page_pictures():
     tutorials.append(("LPPowerUp", "LP Power Up Tutorial", [(p1, "p1"), (p2, "p2")]))
 
     p1 = Picture()
-    p1.circle(0, 60, 360, SKY, 70)
-    p1.circle(-40, 54, 200, "#8FDBF7", 34)
+    # The goo of the levels' sticky puddles: lime, with a lighter shine.
+    p1.circle(0, 60, 360, "#C6F25E", 70)
+    p1.circle(-40, 54, 200, "#E0FF9A", 34)
     p1.hero(-30, 0)
     p1.arrow(90, 0, 44, "ArrowRight", WHITE)
     p1.text(160, 0, 100, 50, "-80%", 30, GOLD)

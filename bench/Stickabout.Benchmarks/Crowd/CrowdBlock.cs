@@ -21,6 +21,7 @@ internal sealed class CrowdBlock
     public const int Strollers = 185;
 
     private static readonly string[] Keys = ["<Keyboard>/w", "<Keyboard>/d", "<Keyboard>/s", "<Keyboard>/a"];
+    private static readonly Vector3[] Corners = [new(0, 0, 9), new(9, 0, 9), new(9, 0, 0), new(0, 0, 0)];
     private readonly Stickabout.Engine.Input.InputControl[] controls;
     private int frame;
 
@@ -113,14 +114,26 @@ internal sealed class CrowdBlock
             Frame();
     }
 
-    /// <summary>One frame; the player walks a square, a side every two seconds.</summary>
+    /// <summary>
+    /// One frame; the player walks a square, a side every two seconds. It steers for the side's end
+    /// with the keys turned to the camera (the controls are camera-relative): pushed about by the
+    /// crowd, or with a camera looking round, fixed keys walked it out of the block and off the world.
+    /// </summary>
     public void Frame()
     {
         int side = (frame++ / 120) % 4;
         using (Host.Enter())
         {
+            var to = Corners[side] - Player.Transform.Position;
+            to.Y = 0f;
+            var look = Host.Renderer.MainCamera?.Transform.Rotation ?? Quaternion.Identity;
+            var local = to.LengthSquared() < 0.25f ? Vector3.Zero : Vector3.Transform(Vector3.Normalize(to), Quaternion.Inverse(look));
             for (int k = 0; k < controls.Length; k++)
-                controls[k].Write(k == side ? 1f : 0f);
+            {
+                // w, d, s, a: ahead, right, back, left of the camera.
+                float along = k switch { 0 => local.Z, 1 => local.X, 2 => -local.Z, _ => -local.X };
+                controls[k].Write(along > 0.38f ? 1f : 0f);
+            }
         }
         Host.RunFrame();
     }

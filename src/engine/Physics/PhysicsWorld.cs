@@ -333,7 +333,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Position = transform.Position + Vector3.Transform(c.StaticOffset, transform.Rotation);
         body.Orientation = transform.Rotation * c.StaticRotation;
         c.SyncedVersion = transform.Version;
-        sceneryIndex.MarkMoved();
+        sceneryIndex.MarkMoved(c.Shape!);
     }
 
     // ---- Registration -------------------------------------------------------------------------
@@ -408,7 +408,11 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>A collider's layer or trigger flag changed: the query index reads its bits again.</summary>
-    internal void OnQueryBitsChanged(Collider c) => (c.Attached is null ? sceneryIndex : bodyIndex).MarkMoved();
+    internal void OnQueryBitsChanged(Collider c)
+    {
+        if (c.Shape is { } shape)
+            (c.Attached is null ? sceneryIndex : bodyIndex).MarkMoved(shape);
+    }
 
     /// <summary>Shapes whose exact box touches <paramref name="box"/>: those on bodies, and the scenery's when asked.</summary>
     internal void QueryShapes(in JBoundingBox box, List<RigidBodyShape> results, bool scenery)

@@ -28,6 +28,10 @@ internal sealed class ShapeIndex
     private int[] solidBits = [];
     private int[] layerBits = [];
     private Node[] nodes = [];
+    private int[] parents = [];
+    private int[] leafOfItem = [];
+    private int[] itemOfMember = [];
+    private readonly List<int> movedMembers = [];
     private int[] order = [];
     private float[] keys = [];
     private int nodeCount;
@@ -60,8 +64,22 @@ internal sealed class ShapeIndex
         membersChanged = true;
     }
 
-    /// <summary>Some shape moved, or its layer or trigger flag changed: the boxes are read again before the next query.</summary>
+    /// <summary>Shapes moved (a step ran): every box is read again before the next query.</summary>
     public void MarkMoved() => moved = true;
+
+    /// <summary>One shape moved, or its layer or trigger flag changed: only its box and those above it are read again.</summary>
+    public void MarkMoved(RigidBodyShape shape)
+    {
+        if (membersChanged || moved)
+            return;
+        int slot = ((IColliderShape)shape).IndexSlot;
+        if (slot < 0 || slot >= members.Count || members[slot] != shape)
+            return;
+        movedMembers.Add(slot);
+        // Past a quarter of the shapes one pass over all of them is cheaper.
+        if (movedMembers.Count > members.Count / 4)
+            moved = true;
+    }
 
     /// <summary>The nearest hit closer than <paramref name="best"/> among shapes the mask accepts; lowers <paramref name="best"/>.</summary>
     public bool RayCast(in JVector origin, in JVector direction, int mask, bool triggers, ref float best,
@@ -164,6 +182,28 @@ internal sealed class ShapeIndex
             Build();
         else if (moved)
             Refit();
+        else if (movedMembers.Count > 0)
+            RefitMoved();
+        movedMembers.Clear();
+    }
+
+    /// <summary>Reads the moved shapes' boxes and widens or narrows the nodes from their leaves up to the root.</summary>
+    private void RefitMoved()
+    {
+        foreach (int slot in movedMembers)
+        {
+            int item = itemOfMember[slot];
+            var box = items[item].WorldBoundingBox;
+            boxes[item] = new Box(box.Min, box.Max);
+            var shape = (IColliderShape)items[item];
+            layerBits[item] = shape.LayerBit;
+            solidBits[item] = shape.SolidLayerBit;
+            // A layer this shape left may stay in the totals: that only costs a walk that finds nothing.
+            allLayerBits |= shape.LayerBit;
+            allSolidBits |= shape.SolidLayerBit;
+            for (int node = leafOfItem[item]; node >= 0; node = parents[node])
+                FitNode(node);
+        }
     }
 
     private void Build()
@@ -181,6 +221,9 @@ internal sealed class ShapeIndex
             keys = new float[size];
             // A median split of n items into leaves of at most four makes fewer than n nodes.
             nodes = new Node[size];
+            parents = new int[size];
+            leafOfItem = new int[size];
+            itemOfMember = new int[size];
         }
         Array.Clear(items, count, items.Length - count);
         for (int i = 0; i < count; i++)
@@ -191,12 +234,13 @@ internal sealed class ShapeIndex
         }
         nodeCount = 0;
         if (count > 0)
-            BuildNode(0, count);
+            BuildNode(0, count, -1);
         // Items (and their boxes) move into leaf order.
         for (int i = 0; i < count; i++)
         {
             items[i] = members[order[i]];
             scratch[i] = boxes[order[i]];
+            itemOfMember[order[i]] = i;
         }
         (boxes, scratch) = (scratch, boxes);
         ReadBits();
@@ -205,9 +249,10 @@ internal sealed class ShapeIndex
         refits = 0;
     }
 
-    private int BuildNode(int start, int count)
+    private int BuildNode(int start, int count, int parent)
     {
         int index = nodeCount++;
+        parents[index] = parent;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         var centreMin = min;
@@ -223,7 +268,11 @@ internal sealed class ShapeIndex
         }
         nodes[index] = new Node { Min = min, Max = max, Start = start, Count = count };
         if (count <= LeafSize)
+        {
+            for (int i = start; i < start + count; i++)
+                leafOfItem[i] = index;
             return index;
+        }
         var extent = centreMax - centreMin;
         int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
         for (int i = start; i < start + count; i++)
@@ -233,8 +282,8 @@ internal sealed class ShapeIndex
         }
         int middle = start + count / 2;
         Select(start, start + count - 1, middle);
-        BuildNode(start, middle - start);
-        int right = BuildNode(middle, start + count - middle);
+        BuildNode(start, middle - start, index);
+        int right = BuildNode(middle, start + count - middle, index);
         nodes[index].Start = right;
         nodes[index].Count = 0;
         return index;
@@ -277,30 +326,34 @@ internal sealed class ShapeIndex
             var box = items[i].WorldBoundingBox;
             boxes[i] = new Box(box.Min, box.Max);
         }
+        // Children come after their parent, so one backward pass fits every node.
         for (int index = nodeCount - 1; index >= 0; index--)
-        {
-            ref var n = ref nodes[index];
-            if (n.Count > 0)
-            {
-                var min = boxes[n.Start].Min;
-                var max = boxes[n.Start].Max;
-                for (int i = n.Start + 1; i < n.Start + n.Count; i++)
-                {
-                    min = Vector3.Min(min, boxes[i].Min);
-                    max = Vector3.Max(max, boxes[i].Max);
-                }
-                n.Min = min;
-                n.Max = max;
-            }
-            else
-            {
-                n.Min = Vector3.Min(nodes[index + 1].Min, nodes[n.Start].Min);
-                n.Max = Vector3.Max(nodes[index + 1].Max, nodes[n.Start].Max);
-            }
-        }
+            FitNode(index);
         ReadBits();
         moved = false;
         refits++;
+    }
+
+    private void FitNode(int index)
+    {
+        ref var n = ref nodes[index];
+        if (n.Count > 0)
+        {
+            var min = boxes[n.Start].Min;
+            var max = boxes[n.Start].Max;
+            for (int i = n.Start + 1; i < n.Start + n.Count; i++)
+            {
+                min = Vector3.Min(min, boxes[i].Min);
+                max = Vector3.Max(max, boxes[i].Max);
+            }
+            n.Min = min;
+            n.Max = max;
+        }
+        else
+        {
+            n.Min = Vector3.Min(nodes[index + 1].Min, nodes[n.Start].Min);
+            n.Max = Vector3.Max(nodes[index + 1].Max, nodes[n.Start].Max);
+        }
     }
 
     private void ReadBits()

@@ -33,6 +33,13 @@ public sealed partial class FluffyPeople
             return;
         SetupPath();
         WaypointUtilities.CheckEndRule(Path, OnEndPath, SceneObject.Name);
+        // Both arrays a route walked back and forth turns in, made now rather than at its first ends
+        // (culled walkers reach those late, so the allocations trickled on through a level).
+        if (Path is { Length: > 1 })
+        {
+            turnA = new Vector3[Path.Length];
+            turnB = new Vector3[Path.Length];
+        }
     }
 
     private void ReverseRoute()

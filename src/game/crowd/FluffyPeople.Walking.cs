@@ -110,12 +110,16 @@ public sealed partial class FluffyPeople
     // back when the player presses into it.
     private void WalkUpTo(SceneObject player, Vector3 target, float dt)
     {
-        if (blockMovement || !updateControls)
+        if (blockMovement)
             return;
+        // Unseen walkers stand (the culling's choice), but one the player walks into still gives way:
+        // standing, it would wedge the player in among the others.
         float most = FollowPlayerSpeed * dt;
-        float step = Math.Clamp(RoomBefore(player), -most, most);
+        float step = Math.Clamp(RoomBefore(player), -most, updateControls ? most : 0f);
         if (step != 0f)
             MoveBy(PoseForward * step);
+        if (!updateControls)
+            return;
         TurnTowardsPoint(target, dt);
         UprightCorrection();
     }

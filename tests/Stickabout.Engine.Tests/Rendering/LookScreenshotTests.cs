@@ -215,6 +215,40 @@ public sealed class LookScreenshotTests
         Assert.True(glassOverSky.B < sky.B - 0.2f, $"yellow glass over the sky: {glassOverSky} vs sky {sky}");
     }
 
+    // Opaque batches and transparent parts are sorted every frame; a sort through a comparer object
+    // allocates a delegate each time, which is garbage in every frame of every level.
+    [Fact]
+    public void A_steady_drawn_frame_with_sorted_batches_glass_and_particles_allocates_nothing()
+    {
+        using var window = new WindowHost();
+        window.AddScene(scene =>
+        {
+            AddCamera(scene, new Vector3(0, 2, -8), Vector3.Zero);
+            AddSun(scene, new Vector3(50, 30, 0));
+            scene.CreateObject("Sky").AddComponent<SkyAndLight>();
+            Floor(scene);
+            for (int i = 0; i < 3; i++)
+            {
+                AddMesh(scene, "Ball", PrimitiveType.Sphere, new Vector3(i * 2f, 1f, i * 6f), Solid(new Color(1f, 0.5f, 0.5f)));
+                AddMesh(scene, "Crate", PrimitiveType.Box, new Vector3(-i * 2f, 0.5f, i * 5f), Solid(new Color(0.5f, 0.5f, 1f)));
+                var glass = Solid(new Color(0.6f, 0.9f, 1f, 0.5f));
+                glass.Blend = BlendMode.Transparent;
+                glass.DepthWrite = false;
+                AddMesh(scene, "Glass", PrimitiveType.Quad, new Vector3(i - 1f, 1.5f, i * 3f), glass);
+            }
+            var emitter = scene.CreateObject("Fountain").AddComponent<ParticleEmitter>();
+            emitter.Rate = 40f;
+        });
+        window.Host.RunFrames(200); // past the first frames' one-off growth
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        window.Host.RunFrames(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(window.Renderer.Stats.DrawCalls > 6, $"{window.Renderer.Stats.DrawCalls} draw calls");
+        Assert.Equal(0, allocated);
+    }
+
     private static Color ColourAt(Camera camera, Vector3 world, Screenshot shot)
     {
         var (x, y) = Pixel(camera, world, shot);

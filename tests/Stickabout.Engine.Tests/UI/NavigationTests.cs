@@ -60,6 +60,25 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void A_selected_button_hidden_with_its_screen_comes_back_unselected()
+    {
+        using var ui = Grid(out var s);
+        ui.Frame();
+        s["tl"].Select();
+        Assert.Equal(SelectionState.Selected, s["tl"].State);
+
+        // The screen goes away and comes back with another element chosen: only that one looks selected.
+        s["tl"].SceneObject.SetActive(false);
+        ui.Frame();
+        s["tl"].SceneObject.SetActive(true);
+        s["tr"].Select();
+        ui.Frame();
+        Assert.Equal(SelectionState.Normal, s["tl"].State);
+        Assert.Equal(SelectionState.Selected, s["tr"].State);
+        Assert.Equal(s["tr"].SceneObject, ui.UI.SelectedObject);
+    }
+
+    [Fact]
     public void ExplicitLinksOverrideGeometry()
     {
         using var ui = Grid(out var s);

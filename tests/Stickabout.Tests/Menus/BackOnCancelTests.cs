@@ -1,3 +1,4 @@
+using Stickabout.Engine.Ads;
 using Stickabout.Engine.UI;
 
 namespace Stickabout.Tests.Menus;
@@ -33,6 +34,22 @@ public sealed class BackOnCancelTests
         Assert.True(play.IsShown("start"));
         Assert.False(play.IsShown("saveload"));
         Assert.DoesNotContain("Quit", play.Headless.Log.Texts(Stickabout.Engine.LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Escape_that_closes_a_full_screen_advert_stays_on_the_page()
+    {
+        using var play = new MenuPlay(ads: LocalAdOutcome.Loaded).Boot();
+        var sdk = (LocalAdSdk)play.Host.Ads;
+        play.Click("opensettings");
+        play.In(AdsManager.ShowInterstitial);
+        play.Headless.RunFrames(2);
+        Assert.Equal(AdTypes.Interstitial, sdk.Showing);
+        play.Tap("<Keyboard>/escape");
+        Assert.Equal(AdTypes.None, sdk.Showing);
+        Assert.True(play.IsShown("settings"), "the press that closed the advert also left the page");
+        play.Tap("<Keyboard>/escape");
+        Assert.True(play.IsShown("start"));
     }
 
     [Fact]

@@ -88,6 +88,24 @@ public sealed class LevelMapTests
         Assert.Null(play.Data.onLoadMainMenu);
     }
 
+    [Theory]
+    [InlineData("<Keyboard>/upArrow", "<Keyboard>/enter")]
+    [InlineData("<Gamepad>/dpad/up", "<Gamepad>/buttonSouth")]
+    public void The_press_on_new_game_opens_the_map_and_only_the_next_press_loads_a_level(string up, string confirm)
+    {
+        using var play = new MenuPlay().Boot();
+        play.Tap(confirm); // Play
+        Assert.True(play.IsShown("saveload"));
+        play.Tap(up);
+        Assert.Equal("newgame", play.In(() => play.Host.UI.SelectedObject)?.Name);
+        play.Tap(confirm);
+        play.RunSeconds(1f);
+        Assert.True(play.IsShown("mapui"), "the map is open");
+        Assert.False(Selection(play).IsLocked, "the press on New game also loaded a level");
+        play.Tap(confirm);
+        Assert.True(Selection(play).IsLocked, "a press on the map loads the selected level");
+    }
+
     [Fact]
     public void Locked_levels_cannot_be_reached_by_stick_or_board_and_show_the_locked_look()
     {

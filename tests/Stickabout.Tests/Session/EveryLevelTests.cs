@@ -80,6 +80,35 @@ public class EveryLevelTests
         Assert.True(ui.pause!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_gamepad_alone_continues_from_the_pause_without_a_jump_and_tries_again_after_a_fall()
+    {
+        using var play = Start("Playground");
+        var session = play.Session;
+        var hero = (CharacterLocomotionController)play.Player;
+        play.Tap("<Gamepad>/start");
+        play.RunSeconds(0.1f); // the screen picks its first button at the end of a frame
+        Assert.True(session.IsGamePaused);
+        play.Tap("<Gamepad>/buttonSouth"); // Continue
+        Assert.False(session.IsGamePaused);
+        bool jumped = false;
+        for (int i = 0; i < 30; i++)
+        {
+            play.Headless.RunFrames(1);
+            jumped |= hero.IsJumping;
+        }
+        Assert.False(jumped, "the A that pressed Continue also jumped");
+
+        play.Host.Input.Write("<Gamepad>/leftStick", new Vector2(0f, -1f));
+        Assert.True(play.Headless.RunUntil(() => session.IsGameOver, 15 * LevelPlay.FramesPerSecond), "no game over");
+        play.Host.Input.Write("<Gamepad>/leftStick", Vector2.Zero);
+        play.RunSeconds(session.timers.openGameOverUIDelay + 0.2f);
+        Assert.True(session.ui.gameOver!.ActiveInHierarchy);
+        play.Tap("<Gamepad>/buttonSouth"); // Try again, chosen for the player
+        var again = play.WaitForLevelStart(session);
+        Assert.Equal("Playground", again.SceneObject.Scene!.Name);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Walking_off_the_world_loses_a_life_through_the_fall_zone_and_try_again_plays_on(string level)

@@ -11,8 +11,6 @@ public sealed class LevelScreenshotTests
     // The screens' palette (content/session/templates/LevelSession.template.json).
     private static readonly Color PanelColor = UIColor.FromBytes(34, 40, 64);
     private static readonly Color ButtonColor = UIColor.FromBytes(250, 186, 48);
-    // The button a screen offers to the keys and the gamepad, under the selected tint (235 of 255).
-    private static readonly Color SelectedButtonColor = UIColor.FromBytes(230, 171, 44);
     private static readonly Color Accent = UIColor.FromBytes(255, 214, 90);
     private static readonly Color Danger = UIColor.FromBytes(240, 96, 84);
     private static readonly Color Track = UIColor.FromBytes(64, 74, 110);
@@ -58,7 +56,8 @@ public sealed class LevelScreenshotTests
         Shoot(host, "session-game-over", image =>
         {
             Assert.True(CountNear(image, 440, 160, 400, 70, Danger) > 400, "game-over title missing");
-            Assert.True(CountNear(image, 460, 390, 360, 140, ButtonColor) + CountNear(image, 460, 390, 360, 140, SelectedButtonColor) > 25000, "game-over buttons missing");
+            // Both buttons, the chosen one (Try again) a shade darker.
+            Assert.True(CountWhere(image, 460, 390, 360, 140, c => c.R > 200 && c.G > 150 && c.B < 90) > 25000, "game-over buttons missing");
         });
         using (host.Enter())
             session.RestartLevel();

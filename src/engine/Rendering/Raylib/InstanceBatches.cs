@@ -5,9 +5,9 @@ namespace Stickabout.Engine.Rendering.Raylib;
 /// <summary>The opaque instances of one mesh part with one material, collected for one camera.</summary>
 internal sealed class InstanceBatch
 {
-    public required Mesh Mesh;
-    public required Material? Material;
-    public required int Part;
+    public Mesh Mesh = null!;
+    public Material? Material;
+    public int Part;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public float[] Distances = new float[16];
     public int Count;
@@ -44,10 +44,16 @@ internal sealed class InstanceBatches
 {
     private const int ForgetAfterFrames = 300;
     private readonly Dictionary<(Mesh, Material?, int), InstanceBatch> byKey = [];
+    // Batches come and go as things cross from one level of detail to the next; forgotten ones are
+    // kept here with their arrays for the next new key, so that does not make garbage.
+    private readonly Stack<InstanceBatch> spare = new();
+    private readonly List<(Mesh, Material?, int)> stale = [];
     private readonly List<InstanceBatch> active = new(64);
     private readonly List<TransparentItem> transparent = new(64);
-    private readonly TransparentOrder order = new();
-    private readonly NearestFirst nearestFirst = new();
+    // Sorting through a comparer object makes a new delegate on each call; these are made once.
+    private static readonly Comparison<InstanceBatch> NearestFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
+    private static readonly Comparison<TransparentItem> FurthestFirst = (a, b)
+        => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
     private long frame;
 
     public List<InstanceBatch> Opaque => active;
@@ -74,7 +80,10 @@ internal sealed class InstanceBatches
         }
         if (!byKey.TryGetValue((mesh, material, part), out var batch))
         {
-            batch = new InstanceBatch { Mesh = mesh, Material = material, Part = part };
+            batch = spare.Count > 0 ? spare.Pop() : new InstanceBatch();
+            batch.Mesh = mesh;
+            batch.Material = material;
+            batch.Part = part;
             byKey[(mesh, material, part)] = batch;
         }
         if (batch.Count == 0)
@@ -91,34 +100,30 @@ internal sealed class InstanceBatches
     {
         foreach (var b in active)
             b.Sort();
-        active.Sort(nearestFirst);
+        active.Sort(NearestFirst);
     }
 
-    public void SortTransparent() => transparent.Sort(order);
+    public void SortTransparent() => transparent.Sort(FurthestFirst);
 
     // Batches of materials nobody uses any more (dropped copies) would otherwise pile up.
     private void ForgetUnused()
     {
-        List<(Mesh, Material?, int)>? stale = null;
+        stale.Clear();
         foreach (var (key, b) in byKey)
         {
             if (frame - b.LastUsedFrame > ForgetAfterFrames)
-                (stale ??= []).Add(key);
+                stale.Add(key);
         }
-        if (stale is null)
-            return;
         foreach (var key in stale)
-            byKey.Remove(key);
+        {
+            if (byKey.Remove(key, out var b))
+            {
+                b.Mesh = null!;
+                b.Material = null;
+                spare.Push(b);
+            }
+        }
+        stale.Clear();
     }
 
-    private sealed class NearestFirst : IComparer<InstanceBatch>
-    {
-        public int Compare(InstanceBatch? a, InstanceBatch? b) => a!.Nearest.CompareTo(b!.Nearest);
-    }
-
-    private sealed class TransparentOrder : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b)
-            => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
-    }
 }

@@ -105,7 +105,10 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     protected internal override void OnDisable()
     {
         UI.Unregister(this);
-        hovered = held = false;
+        // A hidden element is no longer the selection; without this it would come back looking selected.
+        if (UI.SelectedObject == SceneObject)
+            UI.SetSelectedObject(null);
+        hovered = held = isSelected = false;
         RefreshLook();
     }
 

@@ -4,7 +4,7 @@ using Stickabout.Engine.UI;
 /// <summary>
 /// Escape (or the gamepad's B) on a screen does what its Back button does. Put it on the screen's
 /// root; it acts only while the screen shows, and not when something else used the press (an open
-/// dropdown closing, a key being rebound).
+/// dropdown closing, a key being rebound, an advert closing).
 /// </summary>
 public sealed class UI_BackOnCancel : Component
 {
@@ -14,6 +14,9 @@ public sealed class UI_BackOnCancel : Component
     protected override void LateUpdate()
     {
         if (!UI.CancelUnused || back is not { IsInteractable: true, SceneObject.ActiveInHierarchy: true })
+            return;
+        // A full-screen advert over the screen closes on that press instead.
+        if (Host.Services.Find<AdsState>() is { AdvertTakesInput: true })
             return;
         UI.UseCancel();
         back.OnClick.Invoke();
