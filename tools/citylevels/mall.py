@@ -69,19 +69,23 @@ def build():
     o.append(shape("sign1", "Box", [0, UP + 5.5, 66], [8, 1.2, 0.2], "#FF6F91", "floor1Deco", glow="#400018", pattern="Dots", pattern_color="#FFFFFFAA", pattern_scale=[8, 1], pattern_width=0.4))
     for i, (pos, size) in enumerate([([0, 1, 21], [14, 2, 2]), ([0, UP + 1, 36], [14, 2, 2]), ([0, UP + 1, 94], [14, 2, 2]), ([0, 1, 118], [14, 2, 2])]):
         o += on_enter(f"floorCheck{i}", pos, size, [listener("floors", "BuildingGroupManagement", "Check")], name="FloorCheck")
-    # Upper floor: a crate in a narrow aisle of shelves; push it through to get by.
+    # Upper floor: a crate in a narrow aisle of shelves; drag it out of the aisle to get by.
     for side in (-1, 1):
         o.append(block(f"shelf{side}", [side * 8.0, UP + 1.2, 49], [14, 2.4, 8], "#FFE38F", layer=WALLS, pattern="Stripes", pattern_color="#FFB04F80", pattern_scale=[1, 4], pattern_width=0.3))
     o += push_crate("crate", [0, UP, 46.5], 7)
     # Atrium: the shuttle platform crosses over a jelly fountain (falling in costs a life).
-    o += route("shuttle", [[0, UP - 0.2, 71.8], [0, UP - 0.2, 88.2]])
-    o.append(obj("platform", "world", [0, UP - 0.2, 71.8], name="Platform", comps=[
+    # The platform turns back about 0.6 m before each end of its route: the ends lie that far past the
+    # spots where it meets the upper floor (z 70) and the balcony (z 90), so the gap to step over stays small.
+    o += route("shuttle", [[0, UP - 0.2, 71.2], [0, UP - 0.2, 88.8]])
+    o.append(obj("platform", "world", [0, UP - 0.2, 71.2], name="Platform", comps=[
         {"kind": "BoxCollider", "settings": {"Size": [3, 0.4, 3]}},
         {"kind": "MovingPlataform", "settings": {"WaypointPath": {"ref": "shuttlePath"}, "OnEndPath": "ReversePath", "Speed": 2.2}}]))
-    o.append(shape("platformTop", "Box", [0, 0, 0], [3, 0.4, 3], "#A8E6CF", "platform", pattern="Dots", pattern_color="#FFFFFF80", pattern_scale=[3, 3], pattern_width=0.4))
+    # Bright yellow, so it stands out over the jelly and against the mint balcony from the floor's edge.
+    o.append(shape("platformTop", "Box", [0, 0, 0], [3, 0.4, 3], "#FFD65A", "platform", glow="#3A3000", pattern="Dots", pattern_color="#FF9F1CB0", pattern_scale=[3, 3], pattern_width=0.4))
     o.append(shape("platformRim", "Cylinder", [0, -0.05, 0], [3.3, 0.3, 3.3], "#FFFFFF", "platform", shadows=False))
     o.append(trigger("jelly", [0, 0.5, 80], [30, 1, 19.6], [{"kind": "LoseLevelTrigger"}], name="JellyFountain", tag="Hazard"))
-    o.append(shape("jellyLook", "Box", [0, 0.05, 80], [30, 0.1, 19.6], "#7FE3FF", glow="#0A3A4A", pattern="Dots", pattern_color="#FFFFFF70", pattern_scale=[8, 5], pattern_width=0.3, shadows=False))
+    # Red jelly: the tutorial by it says red things cost a life.
+    o.append(shape("jellyLook", "Box", [0, 0.05, 80], [30, 0.1, 19.6], "#FF5C6C", glow="#4A0A10", pattern="Dots", pattern_color="#FFC2C8AA", pattern_scale=[8, 5], pattern_width=0.3, shadows=False))
     # From the balcony a ramp leads down to the exit hall.
     o.append(block("ramp", [0, UP / 2, 117.2], [6, 0.4, 11.4], "#FFD1DC", rot=[20.6, 0, 0], pattern="Stripes", pattern_color="#FFFFFF60", pattern_scale=[1, 8], pattern_width=0.3))
     o.append(obj("exitShoppers", "world", [0, 0, 122], comps=[{"kind": "PlaceOnAreaRadius"}]))
@@ -98,6 +102,6 @@ def build():
     write("Mall", """
 The second city level, the shopping mall: a hall along +Z between shop fronts. Glue spills slow the hero
 on the ground floor (z 9-20); the escalator (z 24-33.6) climbs 4 m to the upper floor, where the building
-shows only the floor the hero is on; a crate blocks the aisle between shelves (push it, z 46.5); the
+shows only the floor the hero is on; a crate blocks the aisle between shelves (drag it out, z 46.5); the
 shuttle platform crosses the atrium over a jelly fountain that costs a life (z 70-90); a ramp leads down
 from the balcony to the exit (goal z 127). The clock counts up; lives. Written by tools/citylevels.""", o)

@@ -127,7 +127,7 @@ public sealed class AbilityHud : Component
         icon.Type = ImageType.Sliced;
         var arrow = Element("Arrow", group, new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
         Picture(arrow, Keep(SpriteFactory.Icon(IconShape.ArrowUp, 40)), Mint);
-        var text = Text(group, "Text", "HOLD V + FORWARD TO PUSH", 18, new Vector2(56, 16), new Vector2(280, 24), Cream);
+        var text = Text(group, "Text", "HOLD V + FORWARD TO DRAG", 18, new Vector2(56, 16), new Vector2(280, 24), Cream);
         Translate(text, "hud.push_hint");
         text.FontStyle = FontStyle.Bold;
         var indicator = SceneObject.AddComponent<PushSticketIndicator>();

@@ -37,7 +37,7 @@ public sealed class CourseTests
             var labels = hud.SceneObject.GetComponentsInChildren<Stickabout.Engine.UI.Label>(includeInactive: true);
             return new[] { "Caption", "Hint", "Text" }.Select(n => labels.First(l => l.SceneObject.Name == n).Text).ToArray();
         });
-        Assert.Equal(["運んでいる数", "連打で はがれる", "V + 前 を長押しで押す"], Labels());
+        Assert.Equal(["運んでいる数", "連打で はがれる", "V + 前 を長押しで引っぱる"], Labels());
         play.InHost(() =>
         {
             play.Host.Services.Get<GameLanguage>().Set(Translations.English);

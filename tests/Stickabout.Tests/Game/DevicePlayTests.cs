@@ -6,8 +6,8 @@ namespace Stickabout.Tests.Game;
 
 /// <summary>
 /// The whole game with one device in the hands and nothing else: the download from a catalog, the menu,
-/// a new profile, the map and the first city level walked to its goal, tutorials and all; then the
-/// profile on disk read back by a second game.
+/// a new profile, the map and the first city level walked to its goal, tutorials and all; the profile on
+/// disk read back by a second game; then on to the next level from the win screen.
 /// </summary>
 public sealed class DevicePlayTests(PackedContent packed) : IClassFixture<PackedContent>
 {
@@ -54,5 +54,9 @@ public sealed class DevicePlayTests(PackedContent packed) : IClassFixture<Packed
         var saved = CityRoute.Saved(play);
         Assert.True(saved.GetLevelBySceneName("Streets")!.progress.isLevelCompleted, "the streets are completed on disk");
         Assert.True(saved.GetLevelBySceneName("Mall")!.IsLevelUnlocked, "the mall is open on disk");
+
+        // The win screen offers the next level at once.
+        device.PressOffered("Next");
+        CityRoute.WaitForLevel(play, "Mall", session);
     }
 }

@@ -18,11 +18,20 @@ internal abstract class PlayerDevice(MenuPlay play)
     /// <summary>Presses the menu element of that name the way this device does.</summary>
     public abstract void Press(string element);
 
+    /// <summary>Presses the element a screen offers first, as a player does right away (A or Enter on what the screen selected; a tap).</summary>
+    public abstract void PressOffered(string element);
+
     /// <summary>Turns the open tutorial page on.</summary>
     public abstract void NextTutorialPage(SceneObject page);
 
     /// <summary>Holds the move control at <paramref name="stick"/> (camera-relative, as a left stick) until changed.</summary>
     public abstract void Steer(Vector2 stick, bool run);
+
+    /// <summary>One tap of the jump control (the stick stays where it is).</summary>
+    public abstract void Jump();
+
+    /// <summary>Holds or lets go of the push control (dragging an item the hero is stuck to).</summary>
+    public abstract void HoldPush(bool held);
 
     /// <summary>One tap of the unstick control.</summary>
     public abstract void Unstick();
@@ -65,6 +74,14 @@ internal sealed class GamepadDevice(MenuPlay play) : PlayerDevice(play)
         Tap("<Gamepad>/buttonSouth");
     }
 
+    public override void PressOffered(string element)
+    {
+        var target = Play.Find(element);
+        Assert.True(Play.RunUntil(() => Play.In(() => Host.UI.SelectedObject) == target, 2),
+            $"the screen does not offer '{element}' to the gamepad; '{Play.In(() => Host.UI.SelectedObject)?.Name ?? "nothing"}' is selected");
+        Tap("<Gamepad>/buttonSouth");
+    }
+
     public override void NextTutorialPage(SceneObject page) => Tap("<Gamepad>/buttonSouth");
 
     public override void Steer(Vector2 stick, bool run)
@@ -72,6 +89,10 @@ internal sealed class GamepadDevice(MenuPlay play) : PlayerDevice(play)
         Write("<Gamepad>/leftStick", stick);
         Write("<Gamepad>/rightTrigger", run ? 1f : 0f);
     }
+
+    public override void Jump() => Tap("<Gamepad>/buttonSouth");
+
+    public override void HoldPush(bool held) => Write("<Gamepad>/buttonWest", held ? 1f : 0f);
 
     public override void Unstick() => Tap("<Gamepad>/buttonEast");
 
@@ -114,6 +135,8 @@ internal sealed class TouchDevice(MenuPlay play) : PlayerDevice(play)
         TapAt(0, ScreenCentre(target));
     }
 
+    public override void PressOffered(string element) => Press(element);
+
     public override void NextTutorialPage(SceneObject page) => TapAt(0, ScreenCentre(FindActive(page, "next") ?? throw new InvalidOperationException($"No page button on {page.Name}.")));
 
     public override void Steer(Vector2 stick, bool run)
@@ -135,6 +158,17 @@ internal sealed class TouchDevice(MenuPlay play) : PlayerDevice(play)
             thumbDown = true;
         }
         Write("<Touchscreen>/touch0/position", Window(Thumb + new Vector2(offset.X, -offset.Y)));
+    }
+
+    public override void Jump() => TapAt(1, ScreenCentre(Play.Find("JumpButton")));
+
+    public override void HoldPush(bool held)
+    {
+        string touch = "<Touchscreen>/touch1/";
+        if (held)
+            Write(touch + "position", Window(ScreenCentre(Play.Find("PushButton"))));
+        Write(touch + "press", held ? 1f : 0f);
+        Frames(1);
     }
 
     public override void Unstick() => TapAt(1, ScreenCentre(Play.Find("UnstickButton")));
