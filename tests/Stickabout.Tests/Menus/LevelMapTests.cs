@@ -89,15 +89,14 @@ public sealed class LevelMapTests
     }
 
     [Theory]
-    [InlineData("<Keyboard>/upArrow", "<Keyboard>/enter")]
-    [InlineData("<Gamepad>/dpad/up", "<Gamepad>/buttonSouth")]
-    public void The_press_on_new_game_opens_the_map_and_only_the_next_press_loads_a_level(string up, string confirm)
+    [InlineData("<Keyboard>/enter")]
+    [InlineData("<Gamepad>/buttonSouth")]
+    public void The_press_on_new_game_opens_the_map_and_only_the_next_press_loads_a_level(string confirm)
     {
         using var play = new MenuPlay().Boot();
         play.Tap(confirm); // Play
         Assert.True(play.IsShown("saveload"));
-        play.Tap(up);
-        Assert.Equal("newgame", play.In(() => play.Host.UI.SelectedObject)?.Name);
+        Assert.Equal("newgame", play.In(() => play.Host.UI.SelectedObject)?.Name); // a first player's screen opens on it
         play.Tap(confirm);
         play.RunSeconds(1f);
         Assert.True(play.IsShown("mapui"), "the map is open");

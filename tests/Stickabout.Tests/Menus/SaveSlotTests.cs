@@ -29,6 +29,19 @@ public sealed class SaveSlotTests
 
     private static string[] SlotTexts(MenuPlay play) => [.. Enumerable.Range(0, 5).Select(k => play.Get<Label>($"slot{k}_text").Text)];
 
+    [Theory]
+    [InlineData(new int[0], "newgame")]
+    [InlineData(new[] { 3 }, "loadgame")]
+    [InlineData(new[] { 1, 2, 3, 4, 5 }, "loadgame")] // New game cannot be pressed with every slot used
+    public void The_save_screen_opens_on_new_game_for_a_first_player_and_on_load_game_otherwise(int[] profiles, string selected)
+    {
+        using var play = WithProfiles(profiles);
+        play.Click("play");
+        Assert.True(play.IsShown("saveload"));
+        play.RunSeconds(0.1f);
+        Assert.Equal(selected, play.In(() => play.Host.UI.SelectedObject)?.Name);
+    }
+
     [Fact]
     public void With_profiles_two_and_four_only_their_slots_load_and_show_summaries_and_deleting_refreshes()
     {
