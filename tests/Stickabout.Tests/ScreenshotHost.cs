@@ -37,6 +37,18 @@ internal sealed class ScreenshotHost : IDisposable
         return new ScreenshotHost(directory, GameServices.Register(new EngineHost(options, new SimulatedClock())));
     }
 
+    /// <summary>Boots the quick-boot level on fresh game data and runs until its session has started.</summary>
+    public GameManager StartQuickBootLevel()
+    {
+        SessionContent.Install(Host, SessionContent.CreateGameData());
+        GameLauncher.AddShippedContent(Host, includeDownloadable: true);
+        Host.Initialize();
+        using (Host.Enter())
+            Host.Scenes.LoadScene(SessionContent.QuickBootScene);
+        Assert.True(Host.RunUntil(() => Host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+        return Host.World.FindFirst<GameManager>()!;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -11,14 +11,10 @@ public sealed class CityTutorialTests
     [Fact]
     public void The_streets_open_each_tutorial_where_its_mechanic_comes_into_play()
     {
-        using var headless = GameHost.Headless(tutorials: true);
+        var (headless, session) = TutorialStreets.Start();
+        using var _ = headless;
         var host = headless.Host;
-        SessionContent.Install(host);
-        GameLauncher.AddShippedContent(host, includeDownloadable: true);
-        using (host.Enter())
-            host.Scenes.LoadScene("Streets");
-        Assert.True(headless.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * FramesPerSecond));
-        var hero = host.World.FindFirst<GameManager>()!.PlayerController!.Transform;
+        var hero = session.PlayerController!.Transform;
 
         // At the start, one after another: sticking, the clock, the checkpoints; nothing the hero is not near yet.
         PlayClosingTutorials(headless, 24);
@@ -44,12 +40,8 @@ public sealed class CityTutorialTests
     [Fact]
     public void The_clock_tutorial_shows_the_levels_own_time()
     {
-        using var headless = GameHost.Headless(tutorials: true);
+        using var headless = TutorialStreets.Start().Headless;
         var host = headless.Host;
-        SessionContent.Install(host);
-        GameLauncher.AddShippedContent(host, includeDownloadable: true);
-        using (host.Enter())
-            host.Scenes.LoadScene("Streets");
         TutorialScreen? Clock() => host.World.FindAll<TutorialSystem>().SelectMany(s => s.TutorialScreens)
             .FirstOrDefault(s => s.TutorialName == "Timer Tutorial" && s.IsShowingSequence);
         Assert.True(PlayClosingTutorials(headless, 20, () => Clock() is not null, keepOpen: () => Clock() is not null), "the clock tutorial opens");
@@ -98,18 +90,6 @@ public sealed class FrozenPressTests
 {
     private const int FramesPerSecond = 60;
 
-    private static (HeadlessHost Headless, GameManager Session) Streets()
-    {
-        var headless = GameHost.Headless(tutorials: true);
-        var host = headless.Host;
-        SessionContent.Install(host);
-        GameLauncher.AddShippedContent(host, includeDownloadable: true);
-        using (host.Enter())
-            host.Scenes.LoadScene("Streets");
-        Assert.True(headless.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * FramesPerSecond));
-        return (headless, host.World.FindFirst<GameManager>()!);
-    }
-
     // A player's press: down for a tenth of a second, then up; reports whether the hero jumped meanwhile or just after.
     private static bool PressAndWatchJump(HeadlessHost headless, CharacterLocomotionController hero, string control)
     {
@@ -132,7 +112,7 @@ public sealed class FrozenPressTests
     [Fact]
     public void Gamepad_a_that_closes_the_last_tutorial_page_does_not_jump()
     {
-        var (headless, session) = Streets();
+        var (headless, session) = TutorialStreets.Start();
         using var _ = headless;
         var host = headless.Host;
         var state = host.Services.Get<TutorialState>();
@@ -151,5 +131,21 @@ public sealed class FrozenPressTests
         headless.RunFrames(30);
         Assert.False(state.IsShowingTutorial);
         Assert.True(PressAndWatchJump(headless, hero, "<Gamepad>/buttonSouth"), "A jumps in play");
+    }
+}
+
+/// <summary>The first city level loaded with its tutorials on, up to the start of play.</summary>
+internal static class TutorialStreets
+{
+    public static (HeadlessHost Headless, GameManager Session) Start()
+    {
+        var headless = GameHost.Headless(tutorials: true);
+        var host = headless.Host;
+        SessionContent.Install(host);
+        GameLauncher.AddShippedContent(host, includeDownloadable: true);
+        using (host.Enter())
+            host.Scenes.LoadScene("Streets");
+        Assert.True(headless.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * 60));
+        return (headless, host.World.FindFirst<GameManager>()!);
     }
 }

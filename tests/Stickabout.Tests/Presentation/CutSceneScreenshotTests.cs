@@ -18,15 +18,9 @@ public sealed class CutSceneScreenshotTests
     {
         using var window = ScreenshotHost.Open("cutscene", 1);
         var host = window.Host;
-        SessionContent.Install(host, SessionContent.CreateGameData());
-        GameLauncher.AddShippedContent(host, includeDownloadable: true);
-        host.Initialize();
-        using (host.Enter())
-            host.Scenes.LoadScene(SessionContent.QuickBootScene);
-        Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+        var session = window.StartQuickBootLevel();
         host.UI.UseVirtualInput();
         host.RunFrames(10);
-        var session = host.World.FindFirst<GameManager>()!;
 
         // The opening: the title band over the cleared start.
         Shoot(host, "cutscene-intro", image =>

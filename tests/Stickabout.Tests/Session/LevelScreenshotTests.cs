@@ -20,15 +20,9 @@ public sealed class LevelScreenshotTests
     {
         using var window = ScreenshotHost.Open("session", 1);
         var host = window.Host;
-        SessionContent.Install(host, SessionContent.CreateGameData());
-        GameLauncher.AddShippedContent(host, includeDownloadable: true);
-        host.Initialize();
-        using (host.Enter())
-            host.Scenes.LoadScene(SessionContent.QuickBootScene);
-        Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+        var session = window.StartQuickBootLevel();
         // The HUD shows once the level's opening has handed the controls over.
         Assert.True(host.RunUntil(() => !host.World.FindAll<CutSceneStarter>().Any(c => c.SceneObject.Name == "IntroCutscene"), 600));
-        var session = host.World.FindFirst<GameManager>()!;
         // Keep the virtual screen's own pointer from hovering (and so tinting) a button.
         host.UI.UseVirtualInput();
         host.RunFrames(10);

@@ -19,15 +19,9 @@ public sealed class TouchHudScreenshotTests
     {
         using var window = ScreenshotHost.Open("touch", 1, o => o.TouchControls = true);
         var host = window.Host;
-        SessionContent.Install(host, SessionContent.CreateGameData());
-        GameLauncher.AddShippedContent(host, includeDownloadable: true);
-        host.Initialize();
-        using (host.Enter())
-            host.Scenes.LoadScene(SessionContent.QuickBootScene);
-        Assert.True(host.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 1200));
+        var session = window.StartQuickBootLevel();
         // The HUD shows once the level's opening has handed the controls over.
         Assert.True(host.RunUntil(() => !host.World.FindAll<CutSceneStarter>().Any(c => c.SceneObject.Name == "IntroCutscene"), 600));
-        var session = host.World.FindFirst<GameManager>()!;
         host.UI.UseVirtualInput().HasPointer = false; // the virtual screen's pointer must not press anything
         host.RunFrames(10);
 
