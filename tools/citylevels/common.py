@@ -324,12 +324,16 @@ def push_crate(id, pos, track_length=6.0):
     ]
 
 
-def fan(id, pos, force=24, height=6.0, active=True, parent="world"):
-    """A floor fan: its air column lifts the hero up to `height` metres over it."""
+def fan(id, pos, force=24, height=6.0, active=True, parent="world", drag=0.0):
+    """A floor fan: its air column lifts the hero up to `height` metres over it; with `drag` the hero
+    settles there instead of flying on over it."""
+    zone = {"PointForce": force, "RayDistance": height}
+    if drag:
+        zone["Drag"] = drag
     return [
         obj(id, parent, pos, name="Fan", active=active, tag="FloorFan", comps=[
             {"kind": "BoxCollider", "settings": {"IsTrigger": True, "Center": [0, height / 2 + 0.5, 0], "Size": [2.4, height + 1, 2.4]}},
-            {"kind": "FanZone", "settings": {"PointForce": force, "RayDistance": height}}], layer=TRIGGER),
+            {"kind": "FanZone", "settings": zone}], layer=TRIGGER),
         obj(id + "Blades", id, [0, 0.3, 0], comps=[{"kind": "KvAutoRotator", "settings": {"Speed": 6, "RotateAxis": [0, 90, 0]}}]),
         shape(id + "Blade0", "Box", [0, 0, 0], [2.0, 0.06, 0.4], "#FFFFFF", id + "Blades", shadows=False),
         shape(id + "Blade1", "Box", [0, 0, 0], [0.4, 0.06, 2.0], "#FFFFFF", id + "Blades", shadows=False),

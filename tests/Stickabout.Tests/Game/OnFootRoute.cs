@@ -54,9 +54,9 @@ internal sealed class OnFootRoute(MenuPlay play, PlayerDevice device)
 
     public static readonly Point[] Rooftops =
     [
-        new(0, 17), new(0, 25, JumpWithin: 6.5f), new(0, 27), new(5, 32), new(0, 38.6f, RiseTo: 19.6f), new(0, 46), new(0, 50),
+        new(0, 17), new(0, 25, JumpWithin: 6.5f), new(0, 27), new(5, 32), new(0, 40.1f, RiseTo: 19.6f), new(0, 46), new(0, 50),
         new(0, 60, Passed: true), new(0, 100), new(0, 117), new(0, 126, JumpWithin: 7.5f), new(0, 132),
-        new(0, 146.6f, RiseTo: 23.6f), new(0, 155), new(0, 168),
+        new(0, 148.1f, RiseTo: 23.6f), new(0, 155), new(0, 168),
     ];
 
     /// <summary>Steers along the points until the level is won; fails with where the hero got stuck.</summary>
