@@ -266,8 +266,21 @@ def traffic_lane(id, start_x, end_x, z, vehicles, every):
     ]
 
 
-def disc(id, pos):
-    return {"id": id, "template": "templates/DiscPickup.template.json", "parent": "world", "position": pos}
+def disc(id, pos, run_along=False, seconds=None, yaw=0):
+    """The disc pickup. With `run_along` the mode's run heads for the spot 20 m ahead of the pickup on the line it
+    faces (`yaw`), so the run on its own follows the lane or the roof; `seconds` shortens the mode where the way
+    ahead is short."""
+    o = {"id": id, "template": "templates/DiscPickup.template.json", "parent": "world", "position": pos}
+    if yaw:
+        o["rotation"] = [0, yaw, 0]
+    settings = {}
+    if run_along:
+        settings["RunAlongPickup"] = True
+    if seconds is not None:
+        settings["TimeToStopPowerUpUse"] = seconds
+    if settings:
+        o["overrides"] = {"disc": {"settings": settings}}
+    return o
 
 
 def unhook_arch(id, pos, width=6.0, tint="#7FE3FF"):

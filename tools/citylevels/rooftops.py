@@ -51,12 +51,13 @@ def build():
     o += teleport("tele", [0, 19, 60], [0, 19, 96], 0)
     for i in range(5):
         o.append(shape(f"gapBalloon{i}", "Sphere", [(-1) ** i * 3, 17 + (i % 2) * 2, 70 + i * 4.5], [1.0, 1.2, 1.0], ["#FF8FAB", "#9AD7FF", "#FFE38F", "#B8F0E6", "#E7B8FF"][i], glow="#201020"))
-    # Roof D: the disc, a few fluffy people, then a drop to roof E.
-    o.append(disc("disc", [4, 19, 106]))
+    # Roof D: a few fluffy people, then a drop to roof E.
     o.append(obj("roofCrowd", "world", [0, 19, 110], name="RoofCrowd", comps=[{"kind": "PlaceOnAreaRadius"}]))
     for i, (x, z) in enumerate([(-4, -2), (3, 2), (-2, 5), (5, -4), (-5, 4)]):
         o.append(fluffy(f"roofFluffy{i}", [x, 0, z], (i * 71) % 360, 0.4, parent="roofCrowd"))
-    # Roof E: the last fan lifts to roof F, where the antenna stands over the goal.
+    # Roof E: the disc, whose run goes along the roof to the wall of roof F (a run over a roof's open end
+    # would follow the ground down into the gap); the last fan lifts to roof F, where the antenna stands over the goal.
+    o.append(disc("disc", [3, 14, 126], run_along=True, seconds=3.5))
     o += fan_base("fanTopBase", [0, 14, 148.5])
     o += fan("fanTop", [0, 14, 148.5], force=20, height=11, drag=2)
     o.append(shape("antenna", "Cylinder", [6, 23 + 9, 176], [0.8, 18, 0.8], "#FFFFFF", pattern="Stripes", pattern_color="#FF6F91FF", pattern_scale=[1, 9], pattern_width=0.5))
@@ -74,6 +75,6 @@ def build():
     write("Rooftops", """
 The fourth city level, the rooftops: flat roofs along +Z high over the street (a fall costs a life). Jump the
 first gap (z 20-22.5); on roof B the switch pad (x 5, z 32) starts the fan (z 40.5) that lifts the hero to
-roof C (19 m); the teleport (z 60) sends the hero over the wide gap to roof D (z 96), with the disc and a few
-fluffy people; drop to roof E (14 m), whose fan (z 148.5) lifts the hero to roof F and the goal under the
+roof C (19 m); the teleport (z 60) sends the hero over the wide gap to roof D (z 96), with a few fluffy people;
+drop to roof E (14 m), with the disc, whose fan (z 148.5) lifts the hero to roof F and the goal under the
 antenna (z 168). Soft parapets to stick to. Countdown 4:00, lives. Written by tools/citylevels.""", o)
