@@ -10,6 +10,8 @@ import json, os
 OUT = "content/tutorials/templates"
 HERO, BELLY, DARK, WHITE = "#FF7B4F", "#FFD9B8", "#202020", "#FFFFFF"
 STICKY, RED, GOLD, GREEN, SKY = "#B44CFF", "#F06054", "#FFD65A", "#6ED682", "#5EC8F2"
+# The checkpoint arches' own colours (tools/citylevels/common.py: mission).
+ARCH, GOAL_ARCH = "#40CC73", "#FFCC33"
 FLUFFS = ["#FFB3C7", "#FFE38F", "#9FE0FF", "#C9B3FF", "#FFC29A"]
 
 
@@ -30,8 +32,8 @@ class Picture:
     def icon(self, x, y, size, name, color, rot=0):
         self.shape(x, y, size, size, color, {"icon": name, "size": 64}, rot)
 
-    def text(self, x, y, w, h, text, size, color=WHITE, bold=True, clock=False):
-        self.items.append(dict(x=x, y=y, w=w, h=h, color=color, label=text, size=size, bold=bold, clock=clock))
+    def text(self, x, y, w, h, text, size, color=WHITE, bold=True, clock=False, carry=False):
+        self.items.append(dict(x=x, y=y, w=w, h=h, color=color, label=text, size=size, bold=bold, clock=clock, carry=carry))
 
     # The cast and props, drawn from circles and rounded boxes.
     def hero(self, x, y, s=1.0, rot=0):
@@ -86,11 +88,17 @@ class Picture:
         self.circle(x, y, 22 * s, "#FFFFFF")
         self.circle(x, y, 8 * s, "#2A2040")
 
-    def flag(self, x, y, s=1.0):
-        self.box(x - 30 * s, y, 8 * s, 150 * s, "#DCE3F5", 3)
-        self.box(x + 4 * s, y - 50 * s, 64 * s, 42 * s, GREEN, 6)
-        self.icon(x + 4 * s, y - 50 * s, 30 * s, "Check", WHITE)
-        self.circle(x - 30 * s, y + 78 * s, 40 * s, "#DCE3F5", 14 * s)
+    def arch(self, x, y, s=1.0, color=ARCH, goal=False):
+        """A checkpoint as the levels build it: two striped posts under a dotted banner; the goal's is gold with a ball on top."""
+        for dx in (-48, 48):
+            self.box(x + dx * s, y + 10 * s, 14 * s, 140 * s, color, 5)
+            for dy in (-30, 10, 50):
+                self.box(x + dx * s, y + dy * s, 14 * s, 10 * s, "#FFFFFFB0", 2)
+        self.box(x, y - 60 * s, 116 * s, 24 * s, color, 8)
+        for dx in (-36, -12, 12, 36):
+            self.circle(x + dx * s, y - 60 * s, 11 * s, "#FFFFFF90")
+        if goal:
+            self.circle(x, y - 96 * s, 34 * s, color)
 
     def clock(self, x, y, s=1.0, text="0:30"):
         self.circle(x, y, 100 * s, WHITE)
@@ -151,7 +159,7 @@ def page_pictures():
     p1.clock(-110, -10, 1.0, "0:30")
     p1.hero(40, 10)
     p1.arrow(120, 10, 50)
-    p1.flag(210, 0, 0.8)
+    p1.arch(210, 0, 0.8)
     tutorials.append(("Timer", "Timer Tutorial", [(p1, "p1")]))
 
     p1, p2 = Picture(), Picture()
@@ -208,26 +216,34 @@ def page_pictures():
     p2.hero(-90, 20)
     for i, (dx, dy) in enumerate(((-40, -40), (-140, -40), (-90, -80))):
         p2.fluffy(dx - 0, dy, 0.6, FLUFFS[i + 1])
-    p2.text(80, -20, 140, 60, "6 =", 40, GOLD)
+    # The level's own limit, as its HUD counts it (LevelCarryLimitText).
+    p2.text(80, -20, 140, 60, "06 =", 40, GOLD, carry=True)
     p2.icon(170, -20, 60, "Cross", RED)
     tutorials.append(("FluffyPeople", "Fluffy People Tutorial", [(p1, "p1"), (p2, "p2")]))
 
     p1 = Picture()
-    p1.hero(-170, 0, 1.0, -12)
-    for dy in (-40, 0, 40):
-        p1.box(-110, dy, 20, 5, GOLD, 2, 20)
-    p1.key(-30, 0, "Q")
-    p1.key(40, 0, "E")
-    p1.key(110, 0, "Q")
-    p1.arrow(190, 0, 40, "ArrowUp", WHITE)
-    p1.text(40, 60, 340, 40, "LB  RB  LB", 24, GOLD)
+    # A then W (the stick from left to up), then Q, E, Q (LB, RB, LB).
+    p1.hero(-220, 0, 0.85, -12)
+    for dy in (-34, 0, 34):
+        p1.box(-170, dy, 18, 5, GOLD, 2, 20)
+    p1.key(-115, -10, "A")
+    p1.key(-55, -10, "W")
+    p1.arrow(-115, 50, 30, "ArrowLeft", GOLD)
+    p1.arrow(-55, 50, 30, "ArrowUp", GOLD)
+    p1.arrow(5, -10, 30, "ArrowRight", WHITE)
+    p1.key(65, -10, "Q")
+    p1.key(130, -10, "E")
+    p1.key(195, -10, "Q")
+    p1.text(130, 50, 240, 40, "LB  RB  LB", 24, GOLD)
     tutorials.append(("LetsGroove", "Lets Groove Tutorial", [(p1, "p1")]))
 
     p1 = Picture()
-    p1.hero(-120, 10)
-    p1.arrow(-30, 10, 50)
-    p1.flag(70, 0)
-    p1.text(190, -40, 100, 60, "1 / 5", 30, GOLD)
+    # Green arches on the way, the gold one with the ball is the goal: what the levels show.
+    p1.hero(-190, 10)
+    p1.arrow(-115, 10, 44)
+    p1.arch(-20, 10, 0.9)
+    p1.arrow(75, 10, 44)
+    p1.arch(170, 10, 0.9, GOAL_ARCH, goal=True)
     tutorials.append(("CheckPoint", "Check Point Tutorial", [(p1, "p1")]))
 
     p1, p2 = Picture(), Picture()
@@ -283,26 +299,27 @@ def template(tid, name, pages, english):
         objs.append({"id": pid, "name": f"Page{i + 1}", "parent": "canvas", "active": False, "components": [
             {"kind": "RectTransform", "settings": {"AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}},
             image(None, "#080A14B0", raycast=True)]})
-        o("panel", pid, [rect(0, 0, 840, 600), image({"rounded": [64, 64, 24]}, "#222840", sliced=True)])
+        o("panel", pid, [rect(0, 0, 840, 640), image({"rounded": [64, 64, 24]}, "#222840", sliced=True)])
         panel = f"{pid}_panel"
-        o("title", panel, [rect(0, -250, 760, 64)] + label(english[key + ".title"], 44, GOLD, key + ".title"))
-        o("frame", panel, [rect(0, -60, 620, 270), image({"rounded": [64, 64, 20]}, "#34406E", sliced=True)])
+        o("title", panel, [rect(0, -268, 760, 64)] + label(english[key + ".title"], 44, GOLD, key + ".title"))
+        o("frame", panel, [rect(0, -78, 620, 270), image({"rounded": [64, 64, 20]}, "#34406E", sliced=True)])
         frame = f"{pid}_frame"
         o("ground", frame, [rect(0, 110, 620, 50), image({"rounded": [64, 64, 20]}, "#2B355C", sliced=True)])
         for n, it in enumerate(pic.items):
             extra = {"rotation": [0, 0, it["rot"]]} if it.get("rot") else None
             if "label" in it:
-                clock = [{"kind": "LevelClockText"}] if it.get("clock") else []
-                o(f"s{n}", frame, [rect(it["x"], it["y"], it["w"], it["h"])] + label(it["label"], it["size"], it["color"]) + clock, extra)
+                live = [{"kind": "LevelClockText"}] if it.get("clock") else []
+                live += [{"kind": "LevelCarryLimitText"}] if it.get("carry") else []
+                o(f"s{n}", frame, [rect(it["x"], it["y"], it["w"], it["h"])] + label(it["label"], it["size"], it["color"]) + live, extra)
             else:
                 o(f"s{n}", frame, [rect(it["x"], it["y"], it["w"], it["h"]), image(it["sprite"], it["color"])], extra)
-        o("body", panel, [rect(0, 140, 760, 110)] + label(english[f"{key}.{body}"], 27, WHITE, f"{key}.{body}", bold=False))
-        o("count", panel, [rect(0, 250, 120, 40)] + label(f"{i + 1} / {len(pages)}", 22, "#9AA0B8", bold=False))
-        o("hint", panel, [rect(0, 212, 520, 30)] + label(english["tutorial.keys"], 18, "#9AA0B8", "tutorial.keys", bold=False))
-        o("back", panel, [rect(-290, 250, 200, 56), image({"rounded": [64, 64, 18]}, "#4A5380", sliced=True, raycast=True),
+        o("body", panel, [rect(0, 128, 760, 124)] + label(english[f"{key}.{body}"], 27, WHITE, f"{key}.{body}", bold=False))
+        o("count", panel, [rect(0, 272, 120, 40)] + label(f"{i + 1} / {len(pages)}", 22, "#9AA0B8", bold=False))
+        o("hint", panel, [rect(0, 222, 520, 30)] + label(english["tutorial.keys"], 18, "#9AA0B8", "tutorial.keys", bold=False))
+        o("back", panel, [rect(-290, 272, 200, 56), image({"rounded": [64, 64, 18]}, "#4A5380", sliced=True, raycast=True),
                            {"kind": "Button", "settings": {"OnClick": [{"target": "tutorial", "kind": "TutorialSystem", "operation": "PreviousSequenceOfCurrentTutorialScreen"}]}}])
         o("backText", f"{pid}_back", [rect(0, 0, 200, 56)] + label(english["tutorial.back"], 26, WHITE, "tutorial.back"))
-        o("next", panel, [rect(290, 250, 200, 56), image({"rounded": [64, 64, 18]}, "#FABA30", sliced=True, raycast=True),
+        o("next", panel, [rect(290, 272, 200, 56), image({"rounded": [64, 64, 18]}, "#FABA30", sliced=True, raycast=True),
                            {"kind": "Button"}, {"kind": "OkTutorialButton", "settings": {"tutorialSystem": {"ref": "system"}}}])
         nk = "tutorial.ok" if last else "tutorial.next"
         o("nextText", f"{pid}_next", [rect(0, 0, 200, 56)] + label(english[nk], 26, "#201C18", nk))

@@ -44,7 +44,9 @@ def build():
     o.append(shape("switchPad", "Cylinder", [0, 0.03, 0], [2.2, 0.06, 2.2], "#FFD65A", "switch", glow="#3A3000", shadows=False))
     o += on_enter("switchPress", [5, 13, 32], [2.2, 2, 2.2], [listener("switch", "Switch", "IsOn", "bool", True)], name="SwitchPad")
     o += fan_base("fanUpBase", [0, 12, 39])
-    o += fan("fanUp", [0, 12, 39], force=26, height=8.5, active=False)
+    # Each fan's column reaches about the roof it leads to and pushes a little over gravity, so the hero
+    # rises just over the roof's edge and bobs there instead of flying far over it.
+    o += fan("fanUp", [0, 12, 39], force=13.3, height=7, active=False)
     # Roof C: the teleport over the wide gap to roof D.
     o += teleport("tele", [0, 19, 60], [0, 19, 96], 0)
     for i in range(5):
@@ -56,7 +58,7 @@ def build():
         o.append(fluffy(f"roofFluffy{i}", [x, 0, z], (i * 71) % 360, 0.4, parent="roofCrowd"))
     # Roof E: the last fan lifts to roof F, where the antenna stands over the goal.
     o += fan_base("fanTopBase", [0, 14, 147])
-    o += fan("fanTop", [0, 14, 147], force=28, height=10.5)
+    o += fan("fanTop", [0, 14, 147], force=12.5, height=9)
     o.append(shape("antenna", "Cylinder", [6, 23 + 9, 176], [0.8, 18, 0.8], "#FFFFFF", pattern="Stripes", pattern_color="#FF6F91FF", pattern_scale=[1, 9], pattern_width=0.5))
     o.append(obj("antennaBall", "world", [6, 41.5, 176], comps=[{"kind": "UpAndDownMotion", "settings": {"Speed": 0.3, "Intensity": 0.5}}]))
     o.append(shape("antennaBallLook", "Sphere", [0, 0, 0], [1.6, 1.6, 1.6], "#FF6F91", "antennaBall", glow="#600020"))

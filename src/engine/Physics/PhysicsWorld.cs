@@ -488,12 +488,27 @@ public sealed partial class PhysicsWorld : IDisposable
             c.OwnBody = body;
             staticColliders.Add(c);
         }
-        var primitive = c.CreatePrimitive(scale);
+        // The collider's last shape is sized again in place: switching a collider off and on (a carried
+        // fluffy person) or resizing it (the player's growing capsule) makes no garbage.
+        var primitive = c.SparePrimitive is { } spare && c.Reshape(spare, scale) ? spare : c.CreatePrimitive(scale);
         // Wrapping costs the solver its exact ray and contact paths, so only placed shapes get it.
         bool placed = offset.LengthSquared() > 1e-12f || MathF.Abs(Quaternion.Dot(rotation, Quaternion.Identity)) < 1f - 1e-7f;
-        var shape = placed
-            ? new ColliderShape(primitive, offset, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation), c)
-            : primitive;
+        RigidBodyShape shape = primitive;
+        if (placed)
+        {
+            var placement = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation);
+            if (c.SpareWrapper is { } wrapper && ReferenceEquals(wrapper.OriginalShape, primitive))
+            {
+                wrapper.Translation = offset;
+                wrapper.Transformation = placement;
+                shape = wrapper;
+            }
+            else
+            {
+                shape = c.SpareWrapper = new ColliderShape(primitive, offset, placement, c);
+            }
+        }
+        c.SparePrimitive = primitive;
         if (!placed)
         {
             offset = Vector3.Zero;

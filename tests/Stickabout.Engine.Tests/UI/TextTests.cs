@@ -65,6 +65,41 @@ public sealed class TextTests
         Assert.Equal(4, right.GlyphCount);
     }
 
+    // Each text puts a closing mark (or an opening one) exactly where a plain break between characters
+    // would fall in a line ten characters wide.
+    [Theory]
+    [InlineData("あいうえおかきくけこ。さしすせそ")]      // the full stop
+    [InlineData("あいうえおかきくけこ！さしすせそ")]      // an exclamation mark
+    [InlineData("あいうえおかきくけこっさしすせそ")]      // a small kana
+    [InlineData("あいうえおかきくけこーさしすせそ")]      // the long-vowel mark
+    [InlineData("あいうえおかきくけこ」。さしすせそ")]    // two closing marks in a row
+    [InlineData("あいうえおかきくけ（こさしすせそ）")]    // an opening bracket at the end of the line
+    public void JapaneseLinesNeitherStartWithAClosingMarkNorEndWithAnOpeningOne(string text)
+    {
+        Label probe = null!, label = null!;
+        using var ui = new UITestScene(s =>
+        {
+            probe = MakeLabel(s, "probe", 1000, "ああああああああああ");
+            label = MakeLabel(s, "ja", 1000, text);
+            label.Alignment = TextAlignment.UpperLeft;
+        });
+        RequireFonts(ui);
+        ui.Frame();
+        float tenCharacters = probe.TextSize.X;
+        label.RectTransform.SizeDelta = new Vector2(tenCharacters + 1f, 400);
+        ui.Frame();
+
+        // Every character has a glyph here, so glyph k is character k; a line starts where x goes back.
+        var starts = Enumerable.Range(1, label.GlyphCount - 1).Where(k => label.Glyphs[k].Position.X < label.Glyphs[k - 1].Position.X).ToList();
+        Assert.NotEmpty(starts);
+        Assert.True(label.TextSize.X <= tenCharacters + 1f, $"widest line {label.TextSize.X}");
+        foreach (int k in starts)
+        {
+            Assert.DoesNotContain(text[k], "。！っー」");
+            Assert.NotEqual('（', text[k - 1]);
+        }
+    }
+
     [Fact]
     public void FontCollectionsAreRefused()
     {

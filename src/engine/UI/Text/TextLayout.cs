@@ -8,7 +8,8 @@ internal readonly record struct PlacedGlyph(GlyphAtlas Atlas, GlyphMetrics Metri
 
 /// <summary>
 /// Lays rich text out in a rectangle: runs to glyphs, words wrapped at spaces (and between Japanese
-/// characters, which have no spaces), lines aligned, lines that do not fit dropped when truncating.
+/// characters, which have no spaces, but never before a closing mark such as 。 or after an opening one
+/// such as （), lines aligned, lines that do not fit dropped when truncating.
 /// Reuses its lists, so relaying out a label allocates nothing once they have grown.
 /// </summary>
 internal sealed class TextLayout
@@ -45,6 +46,8 @@ internal sealed class TextLayout
         float x = 0;
         int lineStart = 0;
         int lastBreak = -1;
+        int breakBefore = -1; // the break point lastBreak replaced, for a closing mark that takes it back
+        bool afterOpening = false;
         foreach (var run in runs)
         {
             float size = run.Size > 0 ? run.Size : label.FontSize;
@@ -60,7 +63,8 @@ internal sealed class TextLayout
                 {
                     EndLine(pending.Count, label.FontSize);
                     lineStart = pending.Count;
-                    lastBreak = -1;
+                    lastBreak = breakBefore = -1;
+                    afterOpening = false;
                     x = 0;
                     continue;
                 }
@@ -71,8 +75,17 @@ internal sealed class TextLayout
                     continue;
                 float advance = glyph.Metrics.AdvanceX * scale * (cp == '\t' ? 4 : 1);
                 bool wide = IsWide(cp);
-                if (wide && pending.Count > lineStart)
+                if (NeverStartsALine(cp))
+                {
+                    // No break just before it: the previous character's break goes back to the one before.
+                    if (lastBreak == pending.Count)
+                        lastBreak = breakBefore;
+                }
+                else if (wide && !afterOpening && pending.Count > lineStart && lastBreak != pending.Count)
+                {
+                    breakBefore = lastBreak;
                     lastBreak = pending.Count;
+                }
                 if (wrap && !space && x + advance > area.X && pending.Count > lineStart)
                 {
                     int breakAt = lastBreak > lineStart ? lastBreak : pending.Count;
@@ -82,12 +95,16 @@ internal sealed class TextLayout
                         pending[k] = pending[k] with { X = pending[k].X - shift };
                     x -= shift;
                     lineStart = breakAt;
-                    lastBreak = -1;
+                    lastBreak = breakBefore = -1;
                 }
                 pending.Add(new Pending(glyph, x, scale, size, run.Color, italic, space));
                 x += advance;
-                if (space || wide)
+                afterOpening = NeverEndsALine(cp);
+                if ((space || wide) && !afterOpening)
+                {
+                    breakBefore = lastBreak;
                     lastBreak = pending.Count;
+                }
             }
         }
         EndLine(pending.Count, label.FontSize);
@@ -163,6 +180,15 @@ internal sealed class TextLayout
         }
         Size = new Vector2(widest, total);
     }
+
+    // Closing marks, small kana and the long-vowel mark stay on the line of the character before them.
+    private static bool NeverStartsALine(int cp) => cp is '、' or '。' or '，' or '．' or '・' or '：' or '；' or '？' or '！' or 'ー' or '～' or '〜'
+        or '）' or '」' or '』' or '】' or '〉' or '》' or '〕' or '］' or '｝' or '々' or 'ゝ' or 'ゞ' or 'ヽ' or 'ヾ'
+        or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ'
+        or 'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ';
+
+    // Opening marks stay on the line of the character after them.
+    private static bool NeverEndsALine(int cp) => cp is '（' or '「' or '『' or '【' or '〈' or '《' or '〔' or '［' or '｛';
 
     // Japanese (and other East Asian) text breaks between any two characters.
     private static bool IsWide(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000;
