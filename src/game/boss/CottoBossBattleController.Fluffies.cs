@@ -15,6 +15,7 @@ public sealed partial class CottoBossBattleController
     private int summonLogCount;
     private string? summonLog;
     private readonly List<Flight> thrown = [];
+    private readonly List<Dazed> dazed = [];
     private readonly List<RaycastHit> lineHits = [];
 
     /// <summary>Fluffy people thrown and still in the air.</summary>
@@ -115,11 +116,45 @@ public sealed partial class CottoBossBattleController
                 spawnEffects.Play(this, SpawnEffect, at, Quaternion.Identity, SpawnEffectSeconds);
             if (ZombifyFluffies && fluffy is not null)
                 fluffy.CurrentState = FluffyPeople.FPBehaviour.ZombieBehaviour;
+            if (fluffy is not null)
+                Daze(fluffy, Summons <= LongDazedSummons ? FirstSummonsDazeSeconds : SummonDazeSeconds);
         }
         if (spawnsLeft == 0 && summonsWaiting > 0)
         {
             summonsWaiting--;
             BeginSummon();
+        }
+    }
+
+    /// <summary>A freshly summoned fluffy person stands still under the spell for a moment before it hunts (it can be hooked meanwhile).</summary>
+    private void Daze(FluffyPeople fluffy, float seconds)
+    {
+        if (seconds <= 0f)
+            return;
+        fluffy.DisableMovement();
+        // One used again while an older daze still waited: only the new one counts.
+        for (int i = dazed.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(dazed[i].Fluffy, fluffy))
+                dazed.RemoveAt(i);
+        }
+        dazed.Add(new Dazed(fluffy, Time.Time + seconds));
+    }
+
+    private void WakeDazed()
+    {
+        for (int i = dazed.Count - 1; i >= 0; i--)
+        {
+            var (fluffy, until) = dazed[i];
+            if (Time.Time < until && !fluffy.IsDestroyed && fluffy.Enabled)
+            {
+                // Held every frame: a new copy's own start would free it.
+                fluffy.DisableMovement();
+                continue;
+            }
+            dazed.RemoveAt(i);
+            if (!fluffy.IsDestroyed)
+                fluffy.EnableMovement();
         }
     }
 
@@ -201,6 +236,8 @@ public sealed partial class CottoBossBattleController
         }
         thrown.Clear();
     }
+
+    private readonly record struct Dazed(FluffyPeople Fluffy, float Until);
 
     private record struct Flight(FluffyPeople Fluffy, Vector3 Velocity);
 }

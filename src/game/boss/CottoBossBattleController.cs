@@ -40,6 +40,11 @@ public sealed partial class CottoBossBattleController : Component
     public float SpawnArea = 6f;
     public bool ZombifyFluffies = true;
 
+    /// <summary>How long freshly summoned fluffy people stand dazed before they hunt: longer for the first summons, so a new player has a moment to look round.</summary>
+    public float FirstSummonsDazeSeconds = 5f;
+    public float SummonDazeSeconds = 1.5f;
+    public int LongDazedSummons = 2;
+
     public LayerMask throwAvoidLayer;
     public Vector3 ThrowPosition;
     public Transform? PlaceToHoldFluffie;
@@ -109,6 +114,7 @@ public sealed partial class CottoBossBattleController : Component
     {
         // The opening summon comes before the battle.
         StepSummon();
+        WakeDazed();
         spawnEffects.Tick(Time.Time);
         if (!startedBattle)
             return;

@@ -39,6 +39,9 @@ public sealed class FluffyCannon : Component
 
     public bool Ready => !InFlight && Time.Time >= readyAt && Boss is not { CanTakeHit: false };
 
+    /// <summary>The hero stands on the pad carrying fluffy people and the pad holds its fire (COTTO cannot be hit yet, or it reloads).</summary>
+    public bool HoldsFireForCarrier => carrierInside is { IsDestroyed: false, HookedAmout: > 0 } && !InFlight && !Ready;
+
     protected override void OnTriggerStay(Collider other)
     {
         if (other.GetComponentInParent<HookSystem>() is { } hooks)
