@@ -6,7 +6,9 @@ namespace Stickabout.Benchmarks;
 /// <summary>
 /// Finds what a level allocates in steady state: sets each level up as its frame benchmark does, runs
 /// many frames and prints the bytes per frame and the allocated types the runtime sampled (about one
-/// sample per 100 kB), largest first. Untimed; for hunting garbage, the benchmark gives the figures.
+/// sample per 100 kB), largest first. "CrowdBlock" instead runs the headless crowd benchmark's block and
+/// also prints each tenth of the measured frames, so garbage that fades (pools still growing) shows.
+/// Untimed; for hunting garbage, the benchmark gives the figures.
 /// </summary>
 internal static class AllocationRun
 {
@@ -24,7 +26,12 @@ internal static class AllocationRun
         if (levels.Count == 0)
             levels.AddRange(LevelFrameBenchmarks.Levels);
         foreach (var level in levels)
-            Measure(level, frames);
+        {
+            if (level == "CrowdBlock")
+                MeasureCrowd(frames);
+            else
+                Measure(level, frames);
+        }
         return 0;
     }
 
@@ -43,6 +50,38 @@ internal static class AllocationRun
                 bench.LevelFrame();
             long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
             Console.WriteLine($"{level}: {(double)bytes / frames:F1} B/frame over {frames} frames after {frames} more");
+            foreach (var (type, sampled) in sampler.Top(12))
+                Console.WriteLine($"    {sampled / 1024.0,10:F0} kB  {type}");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    private static void MeasureCrowd(int frames)
+    {
+        var bench = new Crowd.CrowdFrameBenchmarks();
+        bench.Setup();
+        try
+        {
+            using var sampler = new AllocationSampler();
+            int block = Math.Max(1, frames / 10);
+            var blocks = new long[10];
+            long start = GC.GetTotalAllocatedBytes(precise: true);
+            long before = start;
+            for (int i = 1; i <= block * blocks.Length; i++)
+            {
+                bench.CrowdFrame();
+                if (i % block == 0)
+                {
+                    long now = GC.GetTotalAllocatedBytes(precise: true);
+                    blocks[(i / block) - 1] = now - before;
+                    before = now;
+                }
+            }
+            long bytes = before - start;
+            Console.WriteLine($"CrowdBlock: {(double)bytes / frames:F2} B/frame over {frames} frames; per {block}: {string.Join(", ", blocks.Select(b => ((double)b / block).ToString("F2")))}");
             foreach (var (type, sampled) in sampler.Top(12))
                 Console.WriteLine($"    {sampled / 1024.0,10:F0} kB  {type}");
         }

@@ -5,7 +5,7 @@ using Stickabout.Engine;
 namespace Stickabout.Benchmarks.Crowd;
 
 /// <summary>
-/// The headless crowd block seen from the street: a camera at eye height over the walking player,
+/// The headless crowd block, fenced in, seen from the street: a camera at eye height over the walking player,
 /// looking round once every eight seconds, with the crowd's culling on (the fluffy template's
 /// optimisers and a cone-and-distance switch for the crowd) and off (the optimisers disabled, no
 /// switch), in one run. Target: the frame with culling at least 30% cheaper.
@@ -36,6 +36,7 @@ public class CrowdCullingBenchmarks
         using (host.Host.Enter())
         {
             camera = host.Host.World.FindWithTag("MainCamera")!.Transform;
+            Fence(host.Host);
             foreach (var optimizer in host.Host.World.FindAll<CharacterOptimizer>())
                 optimizer.Enabled = Culling;
             if (Culling)
@@ -45,6 +46,23 @@ public class CrowdCullingBenchmarks
             CrowdFrame();
         if (host.Host.World.FindAll<FluffyPeople>(includeInactive: true).Count != CrowdBlock.Fluffies)
             throw new InvalidOperationException("The block lost fluffy people while settling.");
+    }
+
+    // The block's street is open at both ends: wanderers walked out of it and on into the void, so the
+    // longer a run went, the fewer of the crowd were left to measure. A wall round the ground keeps them in.
+    private static void Fence(EngineHost host)
+    {
+        const float Half = 34.5f;
+        for (int i = 0; i < 4; i++)
+        {
+            var wall = host.World.CreateObject("Fence");
+            wall.Layer = 8;
+            bool alongX = i < 2;
+            float side = i % 2 == 0 ? -Half : Half;
+            wall.Transform.Position = alongX ? new Vector3(0, 1.5f, side) : new Vector3(side, 1.5f, 0);
+            wall.Transform.LocalScale = alongX ? new Vector3(70, 3, 1) : new Vector3(1, 3, 70);
+            wall.AddComponent<Stickabout.Engine.Physics.BoxCollider>();
+        }
     }
 
     [GlobalCleanup]

@@ -10,6 +10,7 @@ public sealed partial class Animator
     private bool bound;
     private Target[] targets = [];
     private Action?[][] eventCalls = [];
+    private CompiledController? boundTo;
     private int currentState = -1;
     private double currentTime;
     private double currentPrevTime;
@@ -221,6 +222,16 @@ public sealed partial class Animator
     private void Bind(CompiledController c)
     {
         bound = true;
+        // Bound to this controller before (a rebind: the crowd's culling, a character used again): the
+        // same objects and event calls, only their rest values read again. Looking them up anew made
+        // garbage on every rebind.
+        if (ReferenceEquals(boundTo, c) && targets.Length == c.Bindings.Count && TargetsAlive())
+        {
+            for (int i = 0; i < targets.Length; i++)
+                ReadRest(ref targets[i]);
+            return;
+        }
+        boundTo = c;
         if (targets.Length != c.Bindings.Count)
             targets = new Target[c.Bindings.Count];
         for (int i = 0; i < targets.Length; i++)
@@ -286,6 +297,41 @@ public sealed partial class Animator
         }
         t.Valid = true;
         return t;
+    }
+
+    private bool TargetsAlive()
+    {
+        foreach (ref readonly var t in targets.AsSpan())
+        {
+            if (t.Transform is { SceneObject.IsDestroyed: true } || t.Shapes is { IsDestroyed: true } || t.Sink is Component { IsDestroyed: true })
+                return false;
+        }
+        return true;
+    }
+
+    private static void ReadRest(ref Target t)
+    {
+        if (!t.Valid)
+            return;
+        switch (t.Property)
+        {
+            case AnimatedProperty.Position:
+                t.Rest = new Vector4(t.Transform!.LocalPosition, 0f);
+                break;
+            case AnimatedProperty.Rotation:
+                var q = t.Transform!.LocalRotation;
+                t.Rest = new Vector4(q.X, q.Y, q.Z, q.W);
+                break;
+            case AnimatedProperty.Scale:
+                t.Rest = new Vector4(t.Transform!.LocalScale, 0f);
+                break;
+            case AnimatedProperty.BlendShape:
+                t.Rest = new Vector4(t.Shapes!.GetBlendShapeWeight(t.Slot), 0, 0, 0);
+                break;
+            default:
+                t.Rest = t.Sink!.ReadChannel(t.Slot);
+                break;
+        }
     }
 
     private void RestoreBoundValues()

@@ -7,6 +7,7 @@ namespace Stickabout.Engine.Events;
 internal static class ListenerInvoker
 {
     private static readonly ConcurrentDictionary<(Type, string, Type?, bool), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<MethodInfo, (MethodInvoker Invoker, int Parameters)> Invokers = new();
 
     /// <summary>Calls the listener; returns false when its target is gone (the listener is skipped).</summary>
     public static bool Invoke(PersistentListener listener, object? eventArgument, Type? eventArgumentType)
@@ -35,7 +36,12 @@ internal static class ListenerInvoker
         object? argument = listener.Argument == ListenerArgument.EventArgument ? eventArgument : listener.ConstantArgument;
         try
         {
-            method.Invoke(receiver, method.GetParameters().Length == 0 ? null : [argument]);
+            // An invoker made once a method calls without an argument array; Invoke would make one each call.
+            var (invoker, parameters) = Invokers.GetOrAdd(method, static m => (MethodInvoker.Create(m), m.GetParameters().Length));
+            if (parameters == 0)
+                invoker.Invoke(receiver);
+            else
+                invoker.Invoke(receiver, argument);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
@@ -61,8 +67,11 @@ internal static class ListenerInvoker
 
     private static Component? FindComponent(SceneObject target, string kind)
     {
-        foreach (var c in target.Components)
+        // By index: the list seen through its read-only face would box an enumerator on every call.
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             var t = c.GetType();
             if (!c.IsDestroyed && (t.Name == kind || t.FullName == kind))
                 return c;

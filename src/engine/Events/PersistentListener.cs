@@ -35,7 +35,28 @@ public sealed class PersistentListener
     public string? StringValue { get; set; }
     public object? ObjectValue { get; set; }
 
-    internal object? ConstantArgument => Argument switch
+    // The constant boxed once for as long as it stays the same: a listener called every few seconds
+    // would otherwise box its number on every call.
+    private object? boxed;
+    private (ListenerArgument, bool, int, float)? boxedFor;
+
+    internal object? ConstantArgument
+    {
+        get
+        {
+            if (Argument is not (ListenerArgument.Bool or ListenerArgument.Int or ListenerArgument.Float))
+                return UnboxedConstant;
+            var key = (Argument, BoolValue, IntValue, FloatValue);
+            if (boxedFor != key)
+            {
+                boxed = UnboxedConstant;
+                boxedFor = key;
+            }
+            return boxed;
+        }
+    }
+
+    private object? UnboxedConstant => Argument switch
     {
         ListenerArgument.Bool => BoolValue,
         ListenerArgument.Int => IntValue,

@@ -21,8 +21,19 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
-        => new ColliderBoxShape(this, Vector3.Max(size * scale, new Vector3(PhysicsWorld.MinimumExtent)));
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new ColliderBoxShape(this, ScaledSize(scale));
+
+    internal override bool Reshape(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not ColliderBoxShape box)
+            return false;
+        var wanted = ScaledSize(scale);
+        if ((Vector3)box.Size != wanted)
+            box.Size = wanted;
+        return true;
+    }
+
+    private Vector3 ScaledSize(Vector3 scale) => Vector3.Max(size * scale, new Vector3(PhysicsWorld.MinimumExtent));
 
     internal override Vector3 ClosestPointLocal(Vector3 local, Vector3 scale)
     {

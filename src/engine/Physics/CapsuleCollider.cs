@@ -75,6 +75,18 @@ public sealed class CapsuleCollider : Collider
         return new ColliderCapsuleShape(this, r, length);
     }
 
+    internal override bool Reshape(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not ColliderCapsuleShape capsule)
+            return false;
+        GetScaledSize(scale, out float r, out float length);
+        if (capsule.Radius != r)
+            capsule.Radius = r;
+        if (capsule.Length != length)
+            capsule.Length = length;
+        return true;
+    }
+
     internal override Vector3 ClosestPointLocal(Vector3 local, Vector3 scale)
     {
         GetScaledSize(scale, out float r, out float length);

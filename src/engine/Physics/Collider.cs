@@ -122,6 +122,14 @@ public abstract class Collider : Component
     /// <summary>The solver primitive for this collider at the given (positive) scale, centred on its own origin.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
 
+    /// <summary>Sizes a primitive this collider made before for <paramref name="scale"/>, out of the simulation; false if it cannot.</summary>
+    internal abstract bool Reshape(RigidBodyShape primitive, Vector3 scale);
+
+    /// <summary>The last primitive made (and its placed wrapper), kept for the collider's next time in the simulation.</summary>
+    internal RigidBodyShape? SparePrimitive { get; set; }
+
+    internal ColliderShape? SpareWrapper { get; set; }
+
     /// <summary>Turns the primitive (built along Y where that matters) to the collider's axis.</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
 

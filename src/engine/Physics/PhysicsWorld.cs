@@ -290,7 +290,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private static bool GlideKinematic(Rigidbody rb, JBody body, Vector3 position, Quaternion rotation)
     {
         float moved = Vector3.Distance(position, rb.WrittenPosition);
-        if (!body.IsActive || !(moved <= MaximumGlide))
+        // Moving scenery is never awake to the solver; it glides all the same.
+        bool scenery = body.MotionType == MotionType.Static;
+        if ((!body.IsActive && !scenery) || !(moved <= MaximumGlide))
             return false;
         ref var data = ref body.Data;
         data.Position = position;
@@ -309,12 +311,26 @@ public sealed partial class PhysicsWorld : IDisposable
             var room = new Vector3(GlideRoom + GlideRoomSteps * moved);
             own.SetWorldBox(new Jitter2.LinearMath.JBoundingBox((Vector3)box.Min - room, (Vector3)box.Max + room));
             tree.RemoveProxy(shape);
-            tree.AddProxy(shape, true);
+            tree.AddProxy(shape, !scenery);
             own.SetWorldBox(box);
         }
         body.ClearContactCache();
-        body.SetActivationState(true);
+        if (scenery)
+            WakeTouching(body);
+        else
+            body.SetActivationState(true);
         return true;
+    }
+
+    /// <summary>What a moved piece of scenery already touches wakes, as after a teleport.</summary>
+    private static void WakeTouching(JBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (!other.IsActive && other.MotionType != MotionType.Static)
+                other.SetActivationState(true);
+        }
     }
 
     /// <summary>Room around a re-inserted gliding shape: a margin plus this many steps of its move.</summary>
@@ -488,12 +504,27 @@ public sealed partial class PhysicsWorld : IDisposable
             c.OwnBody = body;
             staticColliders.Add(c);
         }
-        var primitive = c.CreatePrimitive(scale);
+        // The collider's last shape is sized again in place: switching a collider off and on (a carried
+        // fluffy person) or resizing it (the player's growing capsule) makes no garbage.
+        var primitive = c.SparePrimitive is { } spare && c.Reshape(spare, scale) ? spare : c.CreatePrimitive(scale);
         // Wrapping costs the solver its exact ray and contact paths, so only placed shapes get it.
         bool placed = offset.LengthSquared() > 1e-12f || MathF.Abs(Quaternion.Dot(rotation, Quaternion.Identity)) < 1f - 1e-7f;
-        var shape = placed
-            ? new ColliderShape(primitive, offset, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation), c)
-            : primitive;
+        RigidBodyShape shape = primitive;
+        if (placed)
+        {
+            var placement = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation);
+            if (c.SpareWrapper is { } wrapper && ReferenceEquals(wrapper.OriginalShape, primitive))
+            {
+                wrapper.Translation = offset;
+                wrapper.Transformation = placement;
+                shape = wrapper;
+            }
+            else
+            {
+                shape = c.SpareWrapper = new ColliderShape(primitive, offset, placement, c);
+            }
+        }
+        c.SparePrimitive = primitive;
         if (!placed)
         {
             offset = Vector3.Zero;

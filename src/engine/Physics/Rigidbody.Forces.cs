@@ -73,7 +73,7 @@ public sealed partial class Rigidbody
     /// </summary>
     public void MovePosition(Vector3 position)
     {
-        if (!isKinematic)
+        if (!isKinematic || movesLikeScenery)
         {
             Position = position;
             return;
@@ -84,7 +84,7 @@ public sealed partial class Rigidbody
 
     public void MoveRotation(Quaternion rotation)
     {
-        if (!isKinematic)
+        if (!isKinematic || movesLikeScenery)
         {
             Rotation = rotation;
             return;
@@ -98,6 +98,11 @@ public sealed partial class Rigidbody
     {
         if (Body is not { } body)
             return;
+        if (IsSolverStatic)
+        {
+            ClearPending();
+            return;
+        }
         if (pendingForce != Vector3.Zero || pendingAcceleration != Vector3.Zero)
             AddVelocity((pendingForce / mass + pendingAcceleration) * dt);
         if (pendingTorque != Vector3.Zero || pendingAngularAcceleration != Vector3.Zero)
@@ -123,8 +128,11 @@ public sealed partial class Rigidbody
     /// <summary>After a step: a kinematic move lasts one step only.</summary>
     internal void FinishMove()
     {
-        if (Body is not { } body)
+        if (Body is not { } body || IsSolverStatic)
+        {
+            hasMoveTarget = hasMoveRotation = false;
             return;
+        }
         if (hasMoveTarget)
             body.Velocity = Vector3.Zero;
         if (hasMoveRotation)
@@ -145,6 +153,8 @@ public sealed partial class Rigidbody
             velocity += Vector3.Multiply(delta, LinearMask);
             return;
         }
+        if (IsSolverStatic)
+            return;
         body.Velocity = (Vector3)body.Velocity + Vector3.Multiply(delta, LinearMask);
         body.SetActivationState(true);
     }
@@ -156,6 +166,8 @@ public sealed partial class Rigidbody
             angularVelocity += Vector3.Multiply(delta, AngularMask);
             return;
         }
+        if (IsSolverStatic)
+            return;
         body.AngularVelocity = (Vector3)body.AngularVelocity + Vector3.Multiply(delta, AngularMask);
         body.SetActivationState(true);
     }

@@ -18,6 +18,7 @@ public sealed partial class Rigidbody : Component
     private float angularDrag = 0.05f;
     private bool useGravity = true;
     private bool isKinematic;
+    private bool movesLikeScenery;
     private RigidbodyConstraints constraints;
     private Vector3 velocity;
     private Vector3 angularVelocity;
@@ -79,12 +80,43 @@ public sealed partial class Rigidbody : Component
             isKinematic = value;
             if (Body is { } body)
             {
-                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                body.MotionType = SolverMotion;
                 ApplyMass();
                 body.SetActivationState(true);
             }
         }
     }
+
+    /// <summary>
+    /// While kinematic, the solver treats the body as moving scenery: it still blocks and touches dynamic
+    /// bodies, but it never joins their group of touching bodies, so a crowd of walkers pressing round
+    /// one character costs no regrouping (and no garbage) as they come and go. Its scripted moves are
+    /// teleports (it pushes nothing by velocity; <see cref="MovePosition"/> places it), and gliding into
+    /// a sleeping body that it did not touch before does not wake that body. For walkers that only meet
+    /// characters, which keep themselves awake.
+    /// </summary>
+    [Serialized]
+    public bool MovesLikeScenery
+    {
+        get => movesLikeScenery;
+        set
+        {
+            if (movesLikeScenery == value)
+                return;
+            movesLikeScenery = value;
+            if (Body is { } body && isKinematic)
+            {
+                body.MotionType = SolverMotion;
+                body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>The solver's motion for the settings: moving scenery is static to it.</summary>
+    private MotionType SolverMotion => !isKinematic ? MotionType.Dynamic : movesLikeScenery ? MotionType.Static : MotionType.Kinematic;
+
+    /// <summary>Velocities mean nothing to the solver now (a kinematic body moving like scenery).</summary>
+    internal bool IsSolverStatic => Body is { Data.MotionType: MotionType.Static };
 
     /// <summary>A dynamic body that forces cannot turn: a script turning it changes nothing the solver keeps.</summary>
     internal bool TurnsInPlace => !IsKinematic && (constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
@@ -107,7 +139,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             velocity = value;
-            if (Body is { } body)
+            if (Body is { } body && !IsSolverStatic)
             {
                 body.Velocity = Vector3.Multiply(value, LinearMask);
                 body.SetActivationState(true);
@@ -122,7 +154,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             angularVelocity = value;
-            if (Body is { } body)
+            if (Body is { } body && !IsSolverStatic)
             {
                 body.AngularVelocity = Vector3.Multiply(value, AngularMask);
                 body.SetActivationState(true);
@@ -151,7 +183,7 @@ public sealed partial class Rigidbody : Component
         }
     }
 
-    public bool IsSleeping => Body is { } body && !body.IsActive;
+    public bool IsSleeping => Body is { } body && !body.IsActive && !IsSolverStatic;
 
     internal PhysicsWorld? Owner { get; set; }
 
@@ -198,16 +230,16 @@ public sealed partial class Rigidbody : Component
     internal void Configure(JBody body)
     {
         Body = body;
-        body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.MotionType = SolverMotion;
         body.AffectedByGravity = useGravity;
         body.AllowedMotion = ToMotionAxes(constraints);
         body.Position = Transform.Position;
         body.Orientation = Transform.Rotation;
         ApplyMass();
         ApplyDamping();
-        if (velocity != Vector3.Zero)
+        if (velocity != Vector3.Zero && !IsSolverStatic)
             body.Velocity = Vector3.Multiply(velocity, LinearMask);
-        if (angularVelocity != Vector3.Zero)
+        if (angularVelocity != Vector3.Zero && !IsSolverStatic)
             body.AngularVelocity = Vector3.Multiply(angularVelocity, AngularMask);
         SyncedVersion = Transform.Version;
     }

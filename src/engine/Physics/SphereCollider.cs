@@ -25,6 +25,16 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new ColliderSphereShape(this, ScaledRadius(scale));
 
+    internal override bool Reshape(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not ColliderSphereShape sphere)
+            return false;
+        float wanted = ScaledRadius(scale);
+        if (sphere.Radius != wanted)
+            sphere.Radius = wanted;
+        return true;
+    }
+
     internal override Vector3 ClosestPointLocal(Vector3 local, Vector3 scale)
     {
         float r = ScaledRadius(scale);

@@ -1,13 +1,21 @@
 using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Engine.Physics;
-using Stickabout.Engine.Routines;
 
 // Summoning fluffy people and throwing them at the player.
 public sealed partial class CottoBossBattleController
 {
     private const string HeldTag = "Untagged";
+    private const float SpawnEffectSeconds = 10f;
+    private float spawnGap;
+    private float nextSpawnAt;
+    private int spawnsLeft;
+    private int spawnsDone;
+    private int summonsWaiting;
+    private int summonLogCount;
+    private string? summonLog;
     private readonly List<Flight> thrown = [];
+    private readonly List<Dazed> dazed = [];
     private readonly List<RaycastHit> lineHits = [];
 
     /// <summary>Fluffy people thrown and still in the air.</summary>
@@ -19,17 +27,12 @@ public sealed partial class CottoBossBattleController
             return;
         if (Player() is not { } player || LineBlocked(PlaceToHoldFluffie.Position, player.Transform.Position))
             return;
-        var copy = Instantiate(FluffiePrefab, PlaceToHoldFluffie.Position, PlaceToHoldFluffie.Rotation);
-        copy.Transform.SetParent(PlaceToHoldFluffie, worldPositionStays: true);
-        if (copy.GetComponent<FluffyPeople>() is { } fluffy)
+        if (TakeFluffy(PlaceToHoldFluffie.Position, PlaceToHoldFluffie.Rotation) is { } fluffy)
         {
+            fluffy.Transform.SetParent(PlaceToHoldFluffie, worldPositionStays: true);
             fluffy.CurrentState = FluffyPeople.FPBehaviour.ZombieBehaviour;
             Hold(fluffy);
             currentSpawnedFluffie = fluffy;
-        }
-        else
-        {
-            Destroy(copy);
         }
         CottoAnimator?.SetTrigger("ThrowFluffie");
         startedThrowingFluffie = true;
@@ -64,34 +67,94 @@ public sealed partial class CottoBossBattleController
             CottoCurrentState = CottoStates.FlyAroundAntenna;
     }
 
-    public IEnumerator<Wait> SpawnFluffies(float SpawnTime)
+    /// <summary>
+    /// Starts a summon: one fluffy person after another, <paramref name="SpawnTime"/> apart, round the
+    /// spawn positions. A summon asked for while one is under way follows it.
+    /// </summary>
+    public void SpawnFluffies(float SpawnTime)
     {
         if (FluffieQuantity <= 0 || FluffiePrefab is null)
+            return;
+        spawnGap = SpawnTime;
+        if (spawnsLeft > 0)
         {
-            yield return Wait.NextFrame;
-            yield break;
+            summonsWaiting++;
+            return;
         }
+        BeginSummon();
+    }
+
+    private void BeginSummon()
+    {
         Summons++;
-        Log.Info($"COTTO summons {SpawnPositions.Length * FluffieQuantity} fluffy people.");
-        foreach (var spot in SpawnPositions)
+        spawnsLeft = SpawnPositions.Length * FluffieQuantity;
+        spawnsDone = 0;
+        nextSpawnAt = Time.Time + spawnGap;
+        // The line is made again only when the count changes.
+        if (summonLogCount != spawnsLeft || summonLog is null)
         {
-            for (int n = 0; n < FluffieQuantity; n++)
+            summonLogCount = spawnsLeft;
+            summonLog = $"COTTO summons {spawnsLeft} fluffy people.";
+        }
+        Log.Info(summonLog);
+    }
+
+    // Counted in Update rather than a routine per summon, which would make garbage every summon.
+    private void StepSummon()
+    {
+        while (spawnsLeft > 0 && Time.Time >= nextSpawnAt)
+        {
+            var spot = SpawnPositions[spawnsDone / FluffieQuantity];
+            spawnsDone++;
+            spawnsLeft--;
+            nextSpawnAt += spawnGap;
+            float rx = Random.Range(-SpawnArea, SpawnArea);
+            float rz = Random.Range(-SpawnArea, SpawnArea);
+            var at = new Vector3(spot.X + (rx / 2f), spot.Y, spot.Z + (rz / 2f));
+            var fluffy = FluffiePrefab is null ? null : TakeFluffy(at, Quaternion.Identity);
+            if (SpawnEffect is not null)
+                spawnEffects.Play(this, SpawnEffect, at, Quaternion.Identity, SpawnEffectSeconds);
+            if (ZombifyFluffies && fluffy is not null)
+                fluffy.CurrentState = FluffyPeople.FPBehaviour.ZombieBehaviour;
+            if (fluffy is not null)
+                Daze(fluffy, Summons <= LongDazedSummons ? FirstSummonsDazeSeconds : SummonDazeSeconds);
+        }
+        if (spawnsLeft == 0 && summonsWaiting > 0)
+        {
+            summonsWaiting--;
+            BeginSummon();
+        }
+    }
+
+    /// <summary>A freshly summoned fluffy person stands still under the spell for a moment before it hunts (it can be hooked meanwhile).</summary>
+    private void Daze(FluffyPeople fluffy, float seconds)
+    {
+        if (seconds <= 0f)
+            return;
+        fluffy.DisableMovement();
+        // One used again while an older daze still waited: only the new one counts.
+        for (int i = dazed.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(dazed[i].Fluffy, fluffy))
+                dazed.RemoveAt(i);
+        }
+        dazed.Add(new Dazed(fluffy, Time.Time + seconds));
+    }
+
+    private void WakeDazed()
+    {
+        for (int i = dazed.Count - 1; i >= 0; i--)
+        {
+            var (fluffy, until) = dazed[i];
+            if (Time.Time < until && !fluffy.IsDestroyed && fluffy.Enabled)
             {
-                yield return Wait.Seconds(SpawnTime);
-                float rx = Random.Range(-SpawnArea, SpawnArea);
-                float rz = Random.Range(-SpawnArea, SpawnArea);
-                var at = new Vector3(spot.X + (rx / 2f), spot.Y, spot.Z + (rz / 2f));
-                var copy = Instantiate(FluffiePrefab, at, Quaternion.Identity);
-                if (SpawnEffect is not null)
-                    Destroy(Instantiate(SpawnEffect, at, Quaternion.Identity), 10f);
-                if (ZombifyFluffies && copy.GetComponent<FluffyPeople>() is { } fluffy)
-                {
-                    fluffy.CurrentState = FluffyPeople.FPBehaviour.ZombieBehaviour;
-                    // Summoned hunters are never culled.
-                    if (copy.GetComponent<CharacterOptimizer>() is { } optimizer)
-                        optimizer.forceAlwaysActive = true;
-                }
+                // Held every frame: a new copy's own start would free it.
+                fluffy.DisableMovement();
+                continue;
             }
+            dazed.RemoveAt(i);
+            if (!fluffy.IsDestroyed)
+                fluffy.EnableMovement();
         }
     }
 
@@ -137,7 +200,8 @@ public sealed partial class CottoBossBattleController
             return;
         if (destroy)
         {
-            Destroy(fluffy.SceneObject);
+            if (!Retire(fluffy.SceneObject))
+                Destroy(fluffy.SceneObject);
             return;
         }
         Let(fluffy);
@@ -172,6 +236,8 @@ public sealed partial class CottoBossBattleController
         }
         thrown.Clear();
     }
+
+    private readonly record struct Dazed(FluffyPeople Fluffy, float Until);
 
     private record struct Flight(FluffyPeople Fluffy, Vector3 Velocity);
 }

@@ -40,6 +40,11 @@ public sealed partial class CottoBossBattleController : Component
     public float SpawnArea = 6f;
     public bool ZombifyFluffies = true;
 
+    /// <summary>How long freshly summoned fluffy people stand dazed before they hunt: longer for the first summons, so a new player has a moment to look round.</summary>
+    public float FirstSummonsDazeSeconds = 5f;
+    public float SummonDazeSeconds = 1.5f;
+    public int LongDazedSummons = 2;
+
     public LayerMask throwAvoidLayer;
     public Vector3 ThrowPosition;
     public Transform? PlaceToHoldFluffie;
@@ -76,6 +81,7 @@ public sealed partial class CottoBossBattleController : Component
     private bool startedFallingOnGround;
     private bool canFly;
     private bool loggedLose;
+    private float enableFlyAt = float.PositiveInfinity;
 
     /// <summary>True once the battle has begun (after the opening).</summary>
     public bool StartedBattle => startedBattle;
@@ -106,8 +112,17 @@ public sealed partial class CottoBossBattleController : Component
 
     protected override void Update()
     {
+        // The opening summon comes before the battle.
+        StepSummon();
+        WakeDazed();
+        spawnEffects.Tick(Time.Time);
         if (!startedBattle)
             return;
+        if (Time.Time >= enableFlyAt)
+        {
+            enableFlyAt = float.PositiveInfinity;
+            canFly = true;
+        }
         float dt = Time.DeltaTime;
         ControlStates(dt);
         switch (CottoCurrentState)
@@ -168,7 +183,7 @@ public sealed partial class CottoBossBattleController : Component
     public void InvokeFluffies()
     {
         OnInvokingFluffies.Invoke();
-        StartRoutine(SpawnFluffies(0.05f));
+        SpawnFluffies(0.05f);
         startedInvokingFluffie = false;
         // The opening summon plays before the battle: it must not start the flight (hits would count).
         if (CottoCurrentState is not (CottoStates.StartLevel or CottoStates.FallingOnFloor or CottoStates.Losing))
@@ -188,7 +203,8 @@ public sealed partial class CottoBossBattleController : Component
                 {
                     OnStartFly.Invoke();
                     CottoAnimator?.SetBool("Hited", false);
-                    Invoke(nameof(EnableFly), 0.8f);
+                    // Timed here: an invoke by name makes garbage each time.
+                    enableFlyAt = Time.Time + 0.8f;
                     CottoCurrentState = CottoStates.FlyAroundAntenna;
                 }
                 _currentSecondsToFlyAgain = 0f;

@@ -22,7 +22,9 @@ public sealed class FluffyCannon : Component
     public EventList OnShoot = new();
     public EventList OnHitTarget = new();
 
+    private const float HitEffectSeconds = 3f;
     private readonly List<SceneObject> volley = [];
+    private readonly EffectPool hitEffects = new();
     private readonly List<Vector3> starts = [];
     private HookSystem? carrierInside;
     private float readyAt;
@@ -36,6 +38,9 @@ public sealed class FluffyCannon : Component
     public bool InFlight => volley.Count > 0;
 
     public bool Ready => !InFlight && Time.Time >= readyAt && Boss is not { CanTakeHit: false };
+
+    /// <summary>The hero stands on the pad carrying fluffy people and the pad holds its fire (COTTO cannot be hit yet, or it reloads).</summary>
+    public bool HoldsFireForCarrier => carrierInside is { IsDestroyed: false, HookedAmout: > 0 } && !InFlight && !Ready;
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -51,6 +56,7 @@ public sealed class FluffyCannon : Component
 
     protected override void Update()
     {
+        hitEffects.Tick(Time.Time);
         if (InFlight)
             Fly(Time.DeltaTime);
         else if (carrierInside is { IsDestroyed: false } hooks && Ready && Target is not null && hooks.HookedAmout >= Math.Max(1, FluffiesToShoot))
@@ -97,14 +103,15 @@ public sealed class FluffyCannon : Component
             return;
         foreach (var shot in volley)
         {
-            if (!shot.IsDestroying)
+            // The boss's own fluffy people go back to it for another summon.
+            if (!shot.IsDestroying && Boss?.Retire(shot) != true)
                 Destroy(shot);
         }
         volley.Clear();
         starts.Clear();
         readyAt = Time.Time + ReloadSeconds;
         if (HitEffect is not null)
-            Destroy(Instantiate(HitEffect, target, Quaternion.Identity), 3f);
+            hitEffects.Play(this, HitEffect, target, Quaternion.Identity, HitEffectSeconds);
         Hits++;
         OnHitTarget.Invoke();
     }

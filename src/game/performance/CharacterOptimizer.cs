@@ -5,8 +5,10 @@ using Stickabout.Engine.Rendering;
 /// <summary>
 /// Switches a crowd character down when nobody looks at it or the player is far away: it stops
 /// walking while none of its renderers was seen at the last check, and its meshes, animator and
-/// chosen components go off beyond their distances from the player. The culling pass runs every
-/// optimiser once a frame; each one checks at its own interval, so the crowd's checks spread over frames.
+/// chosen components go off beyond their distances from the player. While no camera sees it at all
+/// its animator and <see cref="UnseenToDisable"/> rest too, from frame to frame, so it is back in
+/// motion the frame after it comes into view. The culling pass runs every optimiser once a frame;
+/// each one checks at its own interval, so the crowd's checks spread over frames.
 /// </summary>
 public sealed class CharacterOptimizer : Component
 {
@@ -24,10 +26,16 @@ public sealed class CharacterOptimizer : Component
     public Component[] ScriptsToDisable = [];
     public SceneObject[] Meshes = [];
 
+    /// <summary>Work only worth doing while the character is seen (the soft body's squash): off while no camera sees it.</summary>
+    public Component[] UnseenToDisable = [];
+
     private int renderersAmount;
     private MeshRenderer? activeRenderer;
     private double nextCheck = double.PositiveInfinity;
     private float interval;
+    private bool animatorFar;
+    private bool resting;
+    private ulong restedComponents;
 
     /// <summary>The renderer seen at the last check, or none.</summary>
     public MeshRenderer? ActiveRenderer => activeRenderer;
@@ -45,7 +53,15 @@ public sealed class CharacterOptimizer : Component
         nextCheck = Time.TimeAsDouble + FirstCheckDelay;
     }
 
-    protected override void OnDisable() => nextCheck = double.PositiveInfinity;
+    protected override void OnDisable()
+    {
+        nextCheck = double.PositiveInfinity;
+        if (!SceneObject.IsDestroying)
+            Rest(false);
+    }
+
+    /// <summary>True while the animator and <see cref="UnseenToDisable"/> are off because no camera sees the character.</summary>
+    public bool Resting => resting;
 
     /// <summary>The first of <see cref="Renderers"/> some camera sees now, or none.</summary>
     public MeshRenderer? GetActiveRenderer()
@@ -62,8 +78,12 @@ public sealed class CharacterOptimizer : Component
     /// <summary>One frame of the culling pass: the walking flag, and the check when it is due.</summary>
     internal void Tick(double now, SceneObject? player, bool viewed)
     {
-        if (Fluffy is { IsDestroyed: false } fluffy)
+        var fluffy = Fluffy is { IsDestroyed: false } f ? f : null;
+        if (fluffy is not null)
             fluffy.updateControls = forceAlwaysActive || activeRenderer is not null || !viewed;
+        // Resting follows this frame's sight, not the last check: one seen again must not stand frozen.
+        bool carried = fluffy is not null && (fluffy.Hooked || fluffy.Held || fluffy.Throwed || fluffy.IsFlying);
+        Rest(viewed && !forceAlwaysActive && !carried && GetActiveRenderer() is null);
         if (now < nextCheck)
             return;
         nextCheck += interval;
@@ -98,13 +118,49 @@ public sealed class CharacterOptimizer : Component
         }
         if (AnimatorToDisable is not { IsDestroyed: false } animator)
             return;
-        bool animate = d < DistanceToDisableAnimations;
-        if (animate && !animator.Enabled)
+        bool far = d >= DistanceToDisableAnimations;
+        if (!far && animatorFar)
         {
             // Back from far away: start from the default state, and have the walker write its values again.
             animator.Rebind();
             Fluffy?.AnimatorRebound();
         }
-        animator.Enabled = animate;
+        animatorFar = far;
+        ShowAnimator();
+    }
+
+    private void ShowAnimator()
+    {
+        bool on = !animatorFar && !resting;
+        if (AnimatorToDisable is { IsDestroyed: false } animator && animator.Enabled != on)
+            animator.Enabled = on;
+    }
+
+    // Unseen, the animator pauses where it is (no rebind: nothing saw it stop) and the listed
+    // components go off; of those, only what this switched off is switched on again.
+    private void Rest(bool rest)
+    {
+        if (rest == resting)
+            return;
+        resting = rest;
+        ShowAnimator();
+        for (int i = 0; i < UnseenToDisable.Length && i < 64; i++)
+        {
+            var component = UnseenToDisable[i];
+            if (component is not { IsDestroyed: false })
+                continue;
+            ulong bit = 1UL << i;
+            if (rest && component.Enabled)
+            {
+                component.Enabled = false;
+                restedComponents |= bit;
+            }
+            else if (!rest && (restedComponents & bit) != 0)
+            {
+                component.Enabled = true;
+            }
+        }
+        if (!rest)
+            restedComponents = 0;
     }
 }

@@ -39,8 +39,10 @@ public sealed class ScriptedMoveTests
         Assert.Equal(2.5f, capsule.Position.Y, 0.05f);
     }
 
-    [Fact]
-    public void KinematicWalkerMovedByItsTransformPushesAndKeepsItsContact()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KinematicWalkerMovedByItsTransformPushesAndKeepsItsContact(bool likeScenery)
     {
         using var h = new HeadlessHost();
         h.Host.Physics.AllowSleeping = false;
@@ -50,6 +52,7 @@ public sealed class ScriptedMoveTests
             Ground(scene);
             walker = Body<BoxCollider>(scene, "Walker", new Vector3(-2, 1, 0), c => c.Size = new Vector3(1, 2, 1));
             walker.IsKinematic = true;
+            walker.MovesLikeScenery = likeScenery;
             capsule = Capsule(scene, "Capsule", new Vector3(0, 1, 0));
         });
         var capsuleNotices = Record(capsule);
@@ -67,10 +70,15 @@ public sealed class ScriptedMoveTests
         Assert.True(capsule.Position.X > walker.Position.X + 0.9f, $"capsule at {capsule.Position.X}, walker at {walker.Position.X}");
         Assert.Equal(1, capsuleNotices.Count("CollisionEnter Walker"));
         Assert.Equal(0, capsuleNotices.Count("CollisionExit Walker"));
+        // A kinematic walker becomes one group with what it touches; moving scenery never does, so a
+        // crowd coming and going round a character regroups nothing.
+        Assert.Equal(!likeScenery, walker.Body!.Island == capsule.Body!.Island);
     }
 
-    [Fact]
-    public void KinematicBodyMovedByItsTransformMeetsTriggersAndQueriesAtOnce()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KinematicBodyMovedByItsTransformMeetsTriggersAndQueriesAtOnce(bool likeScenery)
     {
         using var h = new HeadlessHost();
         h.Host.Physics.AllowSleeping = false;
@@ -83,6 +91,7 @@ public sealed class ScriptedMoveTests
             far = Box(scene, "Far", new Vector3(8, 1, 0), new Vector3(1, 2, 1), trigger: true);
             walker = Body<SphereCollider>(scene, "Walker", new Vector3(-1, 1, 0), c => c.Radius = 0.25f);
             walker.IsKinematic = true;
+            walker.MovesLikeScenery = likeScenery;
         });
         var nearNotices = Record(near);
         var farNotices = Record(far);
@@ -102,5 +111,41 @@ public sealed class ScriptedMoveTests
         Assert.Equal(["TriggerEnter Walker"], farNotices.Events);
         Assert.True(h.Host.Physics.Raycast(new Vector3(8, 5, 0), -Vector3.UnitY, out var hit, 10f, triggers: QueryTriggerInteraction.Ignore));
         Assert.Same(walker.GetComponent<SphereCollider>(), hit.Collider);
+    }
+
+    /// <summary>
+    /// The carry cycle of a crowd member: moving like scenery, it takes velocity writes and pushes
+    /// without complaint (the solver would refuse them), is placed by a scripted move, falls and lands
+    /// once dynamic, and rests unmoved again once kinematic.
+    /// </summary>
+    [Fact]
+    public void SceneryWalkerTakesVelocityWritesAndFallsOnceDynamic()
+    {
+        using var h = new HeadlessHost();
+        Rigidbody walker = null!;
+        h.AddScene("s", scene =>
+        {
+            Ground(scene);
+            walker = Body<SphereCollider>(scene, "Walker", new Vector3(0, 3, 0), c => c.Radius = 0.5f);
+            walker.IsKinematic = true;
+            walker.MovesLikeScenery = true;
+        });
+        h.RunFrames(5);
+
+        walker.Velocity = new Vector3(0, -3, 0);
+        walker.AngularVelocity = Vector3.UnitY;
+        walker.AddForce(Vector3.UnitX * 50f, ForceMode.Impulse);
+        walker.MovePosition(new Vector3(2, 3, 0));
+        h.RunFrames(30);
+        Assert.Equal(new Vector3(2, 3, 0), walker.Position);
+        Assert.False(walker.IsSleeping);
+
+        walker.IsKinematic = false;
+        Assert.True(h.RunUntil(() => walker.Position.Y < 0.55f, 300), $"still at {walker.Position}");
+        walker.IsKinematic = true;
+        var rest = walker.Position;
+        h.RunFrames(30);
+        Assert.True(Vector3.Distance(rest, walker.Position) < 1e-4f, $"moved from {rest} to {walker.Position}");
+        Assert.Equal(Jitter2.Dynamics.MotionType.Static, walker.Body!.MotionType);
     }
 }

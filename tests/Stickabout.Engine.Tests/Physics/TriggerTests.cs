@@ -52,9 +52,11 @@ public sealed class TriggerTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void KinematicMoverSeesOneEnterAndOneExit(bool byMovePosition)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void KinematicMoverSeesOneEnterAndOneExit(bool byMovePosition, bool likeScenery)
     {
         using var h = new HeadlessHost();
         Rigidbody mover = null!;
@@ -64,6 +66,7 @@ public sealed class TriggerTests
             zone = Box(scene, "Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
             mover = Body<BoxCollider>(scene, "Mover", new Vector3(-5, 0, 0));
             mover.IsKinematic = true;
+            mover.MovesLikeScenery = likeScenery;
         });
         var zoneNotices = Record(zone);
         var moverNotices = Record(mover);

@@ -65,4 +65,54 @@ public sealed class BossLevelTests
         Assert.True(boss.GetProperty("levelWon").GetBoolean());
         Assert.True(boss.GetProperty("padHits").GetInt32() >= 6);
     }
+    [Fact]
+    public void In_the_opening_the_south_pad_shows_it_holds_fire_and_tells_the_hero_on_it_to_wait_then_fires_once_COTTO_flies()
+    {
+        using var play = new LevelPlay(shippedData: true).Start(Level);
+        var cotto = play.Headless.World.FindFirst<CottoBossBattleController>()!;
+        var pad = play.Headless.World.FindAll<FluffyCannon>().Single(p => Vector3.Distance(p.Transform.Position, SouthPad) < 0.1f);
+        var signal = pad.GetComponent<LaunchPadSignal>()!;
+        var banner = signal.WaitBanner!;
+        var hooks = play.Player.GetComponent<HookSystem>()!;
+        Assert.Equal(CottoBossBattleController.CottoStates.StartLevel, cotto.CottoCurrentState);
+
+        // The opening summon: its zombies stand dazed for a while before they hunt.
+        Assert.True(play.Headless.RunUntil(() => cotto.FluffiesMade >= 2, LevelPlay.FramesPerSecond), "no opening summon");
+        play.RunSeconds(0.2f);
+        var summoned = play.InHost(() => play.Host.Services.Get<FluffyCrowd>().Members.ToList());
+        var at = summoned.Select(f => f.Transform.Position).ToList();
+
+        // The hero on the pad with one of them in the opening: the pad keeps it, looks at rest and says why.
+        play.InHost(() =>
+        {
+            play.Player.GetComponent<Stickabout.Engine.Physics.Rigidbody>()!.Position = SouthPad + new Vector3(0, 0.3f, 0);
+            hooks.Hook(summoned[0].SceneObject);
+            return true;
+        });
+        play.RunSeconds(0.5f);
+        Assert.Equal(CottoBossBattleController.CottoStates.StartLevel, cotto.CottoCurrentState);
+        Assert.Equal(0, pad.Shots);
+        Assert.Equal(1, hooks.HookedAmout);
+        Assert.True(pad.HoldsFireForCarrier);
+        Assert.True(banner.ActiveInHierarchy, "no word for the hero waiting on the pad");
+        Assert.False(signal.ShowsArmed);
+        Assert.All(signal.ArmedLooks, l => Assert.False(l.ActiveSelf));
+        Assert.All(signal.RestingLooks, l => Assert.True(l.ActiveSelf));
+        for (int i = 1; i < summoned.Count; i++)
+            Assert.True(Vector3.Distance(at[i], summoned[i].Transform.Position) < 0.05f, $"a dazed zombie walked from {at[i]} to {summoned[i].Transform.Position}");
+
+        // COTTO takes off: the pad fires what the hero carries, the banner goes, and it arms again after its reload.
+        Assert.True(play.Headless.RunUntil(() => pad.Shots == 1, 4 * LevelPlay.FramesPerSecond), "the pad never fired once COTTO flew");
+        play.RunSeconds(0.1f);
+        Assert.Equal(0, hooks.HookedAmout);
+        Assert.False(banner.ActiveInHierarchy);
+        Assert.True(play.Headless.RunUntil(() => pad.Hits == 1, 2 * LevelPlay.FramesPerSecond), "the volley never reached COTTO");
+        Assert.Equal(5, cotto.CurrentHealth);
+        Assert.True(play.Headless.RunUntil(() => signal.ShowsArmed, 12 * LevelPlay.FramesPerSecond), "the pad never showed itself armed again");
+        Assert.All(signal.ArmedLooks, l => Assert.True(l.ActiveSelf));
+        Assert.All(signal.RestingLooks, l => Assert.False(l.ActiveSelf));
+
+        // The dazed ones hunt in the end.
+        Assert.Contains(summoned.Skip(1), f => Vector3.Distance(at[summoned.IndexOf(f)], f.Transform.Position) > 1f);
+    }
 }

@@ -90,7 +90,7 @@ public sealed class CottoBattleTests
     }
 
     [Fact]
-    public void A_hit_destroys_the_held_fluffy_and_nothing_else_on_the_hold_point_and_the_throws_start_again_after_take_off()
+    public void A_hit_takes_the_held_fluffy_out_of_play_and_nothing_else_on_the_hold_point_and_the_next_throw_uses_it_again()
     {
         using var stage = new BossStage(setup: c =>
         {
@@ -106,13 +106,29 @@ public sealed class CottoBattleTests
         var held = stage.Cotto.HeldFluffy!;
         stage.Hit();
         stage.Run(0.1f);
-        Assert.True(held.SceneObject.IsDestroyed, "the held fluffy survived the hit");
-        Assert.False(decoy.IsDestroyed, "the hit destroyed another child of the hold point");
+        // Parked for another go: off the hold point and the crowd, unhookable, far under the stage.
+        stage.InHost(() =>
+        {
+            Assert.False(held.SceneObject.IsDestroyed);
+            Assert.False(held.Enabled);
+            Assert.DoesNotContain(held, stage.Host.Services.Get<FluffyCrowd>().Members);
+            Assert.Null(held.SceneObject.Parent);
+            Assert.False(held.SceneObject.CompareTag(FluffyPeople.HookableTag));
+            Assert.False(held.GetComponent<Collider>()!.Enabled);
+            Assert.True(held.Transform.Position.Y < -100f, $"parked at {held.Transform.Position}");
+        });
+        Assert.Equal(1, stage.Cotto.FluffiesParked);
+        Assert.False(decoy.IsDestroyed, "the hit took another child of the hold point");
+        Assert.Same(stage.Cotto.PlaceToHoldFluffie!.SceneObject, decoy.Parent);
         Assert.Null(stage.Cotto.HeldFluffy);
         Assert.Equal(0, stage.Cotto.Throws);
 
-        // Down for a second, up 0.8 s later, then a second of flight before the next throw.
+        // Down for a second, up 0.8 s later, then a second of flight before the next throw, with the same fluffy.
+        int made = stage.Cotto.FluffiesMade;
         Assert.True(stage.RunUntil(() => stage.Cotto.Throws == 1, 6f), "no throw after taking off again");
+        Assert.Equal(made, stage.Cotto.FluffiesMade);
+        Assert.Equal(0, stage.Cotto.FluffiesParked);
+        stage.InHost(() => Assert.True(held.Enabled && held.Throwed, "the parked fluffy was not thrown the next time"));
     }
 
     [Fact]

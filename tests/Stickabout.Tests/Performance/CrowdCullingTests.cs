@@ -55,6 +55,52 @@ public sealed class CrowdCullingTests
     }
 
     [Fact]
+    public void WhatNoCameraSeesRestsItsAnimatorAndSquashWhereTheyStoodAndGoesOnTheFrameAfterItIsSeen()
+    {
+        var (stage, camera, _) = Street();
+        using var _stage = stage;
+        var behind = stage.Spawn(new Vector3(0, 0, -10));
+        var forced = stage.Spawn(new Vector3(3, 0, -10));
+        var carried = stage.Spawn(new Vector3(-3, 0, -10));
+        var ahead = stage.Spawn(new Vector3(0, 0, 10));
+        Optimizer(forced).forceAlwaysActive = true;
+        stage.InHost(() => carried.Hooked = true);
+        stage.Run(1f);
+
+        var anim = behind.Animator!;
+        var squash = stage.InHost(() => behind.GetComponentInChildren<FluffyBody>()!);
+        Assert.True(Optimizer(behind).Resting);
+        Assert.False(anim.Enabled);
+        Assert.False(squash.Enabled);
+        foreach (var (fluffy, why) in new[] { (forced, "forced"), (carried, "carried"), (ahead, "seen") })
+        {
+            Assert.False(Optimizer(fluffy).Resting, $"The {why} fluffy rested.");
+            Assert.True(fluffy.Animator!.Enabled, $"The {why} fluffy's animator rested.");
+            Assert.True(stage.InHost(() => fluffy.GetComponentInChildren<FluffyBody>()!.Enabled), $"The {why} fluffy's squash rested.");
+        }
+
+        // Paused, not rebound: the clip stands where it was while nothing looks.
+        string? state = stage.InHost(() => anim.CurrentStateName);
+        float at = stage.InHost(() => anim.CurrentNormalizedTime);
+        stage.Run(0.5f);
+        Assert.Equal(state, stage.InHost(() => anim.CurrentStateName));
+        Assert.Equal(at, stage.InHost(() => anim.CurrentNormalizedTime));
+
+        // Turned to, it moves again at once, not at its next check a few tenths of a second later.
+        stage.InHost(() => camera.Transform.Rotation = Rotation.Euler(0, 180, 0));
+        stage.Run(2f / CrowdStage.FramesPerSecond);
+        Assert.True(anim.Enabled, "The animator stayed at rest in view.");
+        Assert.True(squash.Enabled, "The squash stayed at rest in view.");
+        Assert.False(Optimizer(behind).Resting);
+        Assert.Equal(state, stage.InHost(() => anim.CurrentStateName));
+        stage.Run(0.2f);
+        Assert.NotEqual(at, stage.InHost(() => anim.CurrentNormalizedTime));
+        // The one now behind the camera rests in its turn.
+        Assert.True(Optimizer(ahead).Resting);
+        Assert.False(ahead.Animator!.Enabled);
+    }
+
+    [Fact]
     public void TheAnimatorSwitchesOffFarFromThePlayerAndStartsFromItsDefaultStateWhenItComesBack()
     {
         var (stage, _, player) = Street();
