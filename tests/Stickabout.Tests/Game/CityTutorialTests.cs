@@ -61,6 +61,30 @@ public sealed class CityTutorialTests
         Assert.Matches("^0(3:5|4:00)", picture.Text); // the streets count down from four minutes
     }
 
+    [Fact]
+    public void The_goal_arrow_stays_clear_of_the_clock()
+    {
+        var (headless, _) = TutorialStreets.Start();
+        using var _h = headless;
+        var host = headless.Host;
+        headless.RunFrames(2);
+        Rect ScreenRect(string name)
+        {
+            var rect = host.World.FindByName(name)!.GetComponent<Stickabout.Engine.UI.RectTransform>()!;
+            // Its full size about its centre: the arrow is scaled down to nothing until it grows.
+            var r = rect.CanvasRect;
+            var half = rect.SizeDelta / 2f;
+            float cx = r.X + (r.Width / 2f), cy = r.Y + (r.Height / 2f), scale = rect.Canvas!.ScaleFactor;
+            return new Rect((cx - half.X) * scale, (cy - half.Y) * scale, (cx + half.X) * scale, (cy + half.Y) * scale);
+        }
+        var arrow = ScreenRect("Arrow");
+        var clock = ScreenRect("Timer Pill");
+        bool overlap = arrow.X0 < clock.X1 && clock.X0 < arrow.X1 && arrow.Y0 < clock.Y1 && clock.Y0 < arrow.Y1;
+        Assert.False(overlap, $"arrow {arrow} over the clock {clock}");
+    }
+
+    private readonly record struct Rect(float X0, float Y0, float X1, float Y1);
+
     private static List<string> Shown(EngineHost host)
         => [.. host.World.FindAll<TutorialSystem>().SelectMany(s => s.TutorialScreens).Where(s => s.ShowedTutorialScreen).Select(s => s.TutorialName)];
 
