@@ -266,8 +266,21 @@ def traffic_lane(id, start_x, end_x, z, vehicles, every):
     ]
 
 
-def disc(id, pos):
-    return {"id": id, "template": "templates/DiscPickup.template.json", "parent": "world", "position": pos}
+def disc(id, pos, run_along=False, seconds=None, yaw=0):
+    """The disc pickup. With `run_along` the mode's run heads for the spot 20 m ahead of the pickup on the line it
+    faces (`yaw`), so the run on its own follows the lane or the roof; `seconds` shortens the mode where the way
+    ahead is short."""
+    o = {"id": id, "template": "templates/DiscPickup.template.json", "parent": "world", "position": pos}
+    if yaw:
+        o["rotation"] = [0, yaw, 0]
+    settings = {}
+    if run_along:
+        settings["RunAlongPickup"] = True
+    if seconds is not None:
+        settings["TimeToStopPowerUpUse"] = seconds
+    if settings:
+        o["overrides"] = {"disc": {"settings": settings}}
+    return o
 
 
 def unhook_arch(id, pos, width=6.0, tint="#7FE3FF"):
@@ -324,12 +337,16 @@ def push_crate(id, pos, track_length=6.0):
     ]
 
 
-def fan(id, pos, force=24, height=6.0, active=True, parent="world"):
-    """A floor fan: its air column lifts the hero up to `height` metres over it."""
+def fan(id, pos, force=24, height=6.0, active=True, parent="world", drag=0.0):
+    """A floor fan: its air column lifts the hero up to `height` metres over it; with `drag` the hero
+    settles there instead of flying on over it."""
+    zone = {"PointForce": force, "RayDistance": height}
+    if drag:
+        zone["Drag"] = drag
     return [
         obj(id, parent, pos, name="Fan", active=active, tag="FloorFan", comps=[
             {"kind": "BoxCollider", "settings": {"IsTrigger": True, "Center": [0, height / 2 + 0.5, 0], "Size": [2.4, height + 1, 2.4]}},
-            {"kind": "FanZone", "settings": {"PointForce": force, "RayDistance": height}}], layer=TRIGGER),
+            {"kind": "FanZone", "settings": zone}], layer=TRIGGER),
         obj(id + "Blades", id, [0, 0.3, 0], comps=[{"kind": "KvAutoRotator", "settings": {"Speed": 6, "RotateAxis": [0, 90, 0]}}]),
         shape(id + "Blade0", "Box", [0, 0, 0], [2.0, 0.06, 0.4], "#FFFFFF", id + "Blades", shadows=False),
         shape(id + "Blade1", "Box", [0, 0, 0], [0.4, 0.06, 2.0], "#FFFFFF", id + "Blades", shadows=False),

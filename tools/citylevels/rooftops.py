@@ -43,22 +43,23 @@ def build():
     o.append(shape("switchLampOnLook", "Sphere", [0, 1.4, 0], [0.8, 0.8, 0.8], "#7CFFB0", "switchLampOn", glow="#0A5A30"))
     o.append(shape("switchPad", "Cylinder", [0, 0.03, 0], [2.2, 0.06, 2.2], "#FFD65A", "switch", glow="#3A3000", shadows=False))
     o += on_enter("switchPress", [5, 13, 32], [2.2, 2, 2.2], [listener("switch", "Switch", "IsOn", "bool", True)], name="SwitchPad")
-    o += fan_base("fanUpBase", [0, 12, 39])
-    # Each fan's column reaches about the roof it leads to and pushes a little over gravity, so the hero
-    # rises just over the roof's edge and bobs there instead of flying far over it.
-    o += fan("fanUp", [0, 12, 39], force=13.3, height=7, active=False)
+    # Each fan stands against the wall of the roof it leads to; its column tops out 2 m over that roof and
+    # its air brakes the hero there, so the hero hovers by the roof's edge and one step lands on it.
+    o += fan_base("fanUpBase", [0, 12, 40.5])
+    o += fan("fanUp", [0, 12, 40.5], force=20, height=9, active=False, drag=2)
     # Roof C: the teleport over the wide gap to roof D.
     o += teleport("tele", [0, 19, 60], [0, 19, 96], 0)
     for i in range(5):
         o.append(shape(f"gapBalloon{i}", "Sphere", [(-1) ** i * 3, 17 + (i % 2) * 2, 70 + i * 4.5], [1.0, 1.2, 1.0], ["#FF8FAB", "#9AD7FF", "#FFE38F", "#B8F0E6", "#E7B8FF"][i], glow="#201020"))
-    # Roof D: the disc, a few fluffy people, then a drop to roof E.
-    o.append(disc("disc", [4, 19, 106]))
+    # Roof D: a few fluffy people, then a drop to roof E.
     o.append(obj("roofCrowd", "world", [0, 19, 110], name="RoofCrowd", comps=[{"kind": "PlaceOnAreaRadius"}]))
     for i, (x, z) in enumerate([(-4, -2), (3, 2), (-2, 5), (5, -4), (-5, 4)]):
         o.append(fluffy(f"roofFluffy{i}", [x, 0, z], (i * 71) % 360, 0.4, parent="roofCrowd"))
-    # Roof E: the last fan lifts to roof F, where the antenna stands over the goal.
-    o += fan_base("fanTopBase", [0, 14, 147])
-    o += fan("fanTop", [0, 14, 147], force=12.5, height=9)
+    # Roof E: the disc, whose run goes along the roof to the wall of roof F (a run over a roof's open end
+    # would follow the ground down into the gap); the last fan lifts to roof F, where the antenna stands over the goal.
+    o.append(disc("disc", [3, 14, 126], run_along=True, seconds=3.5))
+    o += fan_base("fanTopBase", [0, 14, 148.5])
+    o += fan("fanTop", [0, 14, 148.5], force=20, height=11, drag=2)
     o.append(shape("antenna", "Cylinder", [6, 23 + 9, 176], [0.8, 18, 0.8], "#FFFFFF", pattern="Stripes", pattern_color="#FF6F91FF", pattern_scale=[1, 9], pattern_width=0.5))
     o.append(obj("antennaBall", "world", [6, 41.5, 176], comps=[{"kind": "UpAndDownMotion", "settings": {"Speed": 0.3, "Intensity": 0.5}}]))
     o.append(shape("antennaBallLook", "Sphere", [0, 0, 0], [1.6, 1.6, 1.6], "#FF6F91", "antennaBall", glow="#600020"))
@@ -73,7 +74,7 @@ def build():
     o.append(fall_zone([0, -20, 90]))
     write("Rooftops", """
 The fourth city level, the rooftops: flat roofs along +Z high over the street (a fall costs a life). Jump the
-first gap (z 20-22.5); on roof B the switch pad (x 5, z 32) starts the fan (z 39) that lifts the hero to
-roof C (19 m); the teleport (z 60) sends the hero over the wide gap to roof D (z 96), with the disc and a few
-fluffy people; drop to roof E (14 m), whose fan (z 147) lifts the hero to roof F and the goal under the
+first gap (z 20-22.5); on roof B the switch pad (x 5, z 32) starts the fan (z 40.5) that lifts the hero to
+roof C (19 m); the teleport (z 60) sends the hero over the wide gap to roof D (z 96), with a few fluffy people;
+drop to roof E (14 m), with the disc, whose fan (z 148.5) lifts the hero to roof F and the goal under the
 antenna (z 168). Soft parapets to stick to. Countdown 4:00, lives. Written by tools/citylevels.""", o)

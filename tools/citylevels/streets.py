@@ -59,8 +59,9 @@ def build():
     for i in range(6):
         o.append(fluffy(f"strollL{i}", [-5.5, 0, 86 + i * 9], 0, 0.9 + (i % 3) * 0.1, route="walkLPath"))
         o.append(fluffy(f"strollR{i}", [5.5, 0, 90 + i * 9], 180, 0.9 + (i % 2) * 0.15, route="walkRPath"))
-    # The disc on the square; the unhook arch and the narrow gate after it.
-    o.append(disc("disc", [3, 0, 62]))
+    # The disc on the square; the unhook arch and the narrow gate after it. The disc faces the gate, so its
+    # run goes up the lane through the arch and the gate, and it ends before the second road.
+    o.append(disc("disc", [3, 0, 62], run_along=True, seconds=5, yaw=round(math.degrees(math.atan2(-3, 78 - 62)), 1)))
     o += unhook_arch("arch", [0, 0, 70], width=7)
     o += hook_gate("gate", [0, 0, 78], 3, width=16)
     # A honk sign by the second crossing scares the crowd; the third checkpoint calms it.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Engine.Events;
 
@@ -24,6 +25,10 @@ public sealed class LPPowerUpAction : Component
 
     private GameManager? session;
 
+    // The way the run goes when the pickup sets it: held for the whole mode, so a direction the player
+    // still holds from stepping onto the pickup cannot turn the run off the level's way.
+    private Quaternion? heading;
+
     // Whether the main timer was already held before the mode took it: then the mode must not start it.
     private bool timerWasPaused;
 
@@ -45,6 +50,14 @@ public sealed class LPPowerUpAction : Component
 
     protected override void OnDestroy() => session?.events.onGameFinished.RemoveListener(_DisableUnhooking);
 
+    /// <summary>Starts the mode running along <paramref name="yaw"/> (degrees about up) for its whole time.</summary>
+    public void StartAlong(float yaw)
+    {
+        heading = Rotation.Euler(0f, yaw, 0f);
+        Transform.Rotation = heading.Value;
+        _DoUnhoking();
+    }
+
     /// <summary>Starts the mode; while it already runs, the pickup has refreshed its time and nothing more happens.</summary>
     public void _DoUnhoking()
     {
@@ -62,6 +75,7 @@ public sealed class LPPowerUpAction : Component
 
     internal void EndMode()
     {
+        heading = null;
         IsActing = false;
         CurrentPowerUpActionTime = 0f;
         SetEffects(false);
@@ -78,6 +92,8 @@ public sealed class LPPowerUpAction : Component
             return;
         }
         CurrentPowerUpActionTime -= Time.DeltaTime;
+        if (heading is { } along)
+            Transform.Rotation = along;
         if (character is not null)
         {
             character.IsGrounded = true;
@@ -98,6 +114,13 @@ public sealed class LPPowerUpAction : Component
         }
         if (CurrentPowerUpActionTime < 0f)
             EndMode();
+    }
+
+    // The frame's steering turns the hero after the physics step; the held heading wins before it is drawn.
+    protected override void LateUpdate()
+    {
+        if (IsActing && heading is { } along)
+            Transform.Rotation = along;
     }
 
     // A level without timers has nothing to hold.

@@ -7,6 +7,8 @@ using Stickabout.Engine.Physics;
 /// included, by the hover rule: within <see cref="RayDistance"/> above the fan's surface a body is
 /// pushed away from it along the fan's up axis, so it rises to the top of the column and bobs
 /// there. Pushed in the physics step, as an acceleration, so heavy and light bodies ride alike.
+/// With <see cref="Drag"/> the air also brakes a body's motion along the column, so it settles at
+/// the column's top instead of shooting far over it and dropping back to the fan.
 /// </summary>
 public sealed class FanZone : Component
 {
@@ -15,6 +17,9 @@ public sealed class FanZone : Component
 
     /// <summary>Height of the column above the fan that still pushes.</summary>
     public float RayDistance = 4f;
+
+    /// <summary>How strongly the air in the column brakes motion along the fan's up axis, per second.</summary>
+    public float Drag;
 
     /// <summary>Extra constant acceleration along the fan's up axis.</summary>
     public float ConstantForce;
@@ -63,7 +68,7 @@ public sealed class FanZone : Component
             }
             float height = Vector3.Dot(body.Position - origin, up);
             if (height >= 0f && height <= RayDistance)
-                body.AddForce(up * PointForce, ForceMode.Acceleration);
+                body.AddForce(up * (PointForce - Drag * Vector3.Dot(body.Velocity, up)), ForceMode.Acceleration);
             if (ConstantForce != 0f)
                 body.AddForce(up * ConstantForce, ForceMode.Acceleration);
         }

@@ -18,10 +18,11 @@ internal sealed class OnFootRoute(MenuPlay play, PlayerDevice device)
     /// <see cref="RiseTo"/> it stops there, jumps into a fan's air and waits until it is that high; with
     /// <see cref="Passed"/> the point counts once a teleport has sent the hero far beyond it; with
     /// <see cref="DragSeconds"/> the hero, stuck to a pushable item there, holds push and walks on for that
-    /// long, then taps free; with <see cref="WaitUntil"/> it stands there until that holds (a platform).
+    /// long, then taps free; with <see cref="WaitUntil"/> it stands there until that holds (a platform);
+    /// with <see cref="ReachedWhen"/> the point counts as soon as that holds (a pickup taken on the way).
     /// </summary>
     public readonly record struct Point(float X, float Z, float? CrossingZ = null, bool Run = true, float? JumpWithin = null, float? RiseTo = null, bool Passed = false,
-        float? DragSeconds = null, Func<MenuPlay, bool>? WaitUntil = null);
+        float? DragSeconds = null, Func<MenuPlay, bool>? WaitUntil = null, Func<MenuPlay, bool>? ReachedWhen = null);
 
     public static readonly Point[] Streets =
     [
@@ -54,9 +55,9 @@ internal sealed class OnFootRoute(MenuPlay play, PlayerDevice device)
 
     public static readonly Point[] Rooftops =
     [
-        new(0, 17), new(0, 25, JumpWithin: 6.5f), new(0, 27), new(5, 32), new(0, 38.6f, RiseTo: 19.6f), new(0, 46), new(0, 50),
+        new(0, 17), new(0, 25, JumpWithin: 6.5f), new(0, 27), new(5, 32), new(0, 40.1f, RiseTo: 19.6f), new(0, 46), new(0, 50),
         new(0, 60, Passed: true), new(0, 100), new(0, 117), new(0, 126, JumpWithin: 7.5f), new(0, 132),
-        new(0, 146.6f, RiseTo: 23.6f), new(0, 155), new(0, 168),
+        new(0, 148.1f, RiseTo: 23.6f), new(0, 155), new(0, 168),
     ];
 
     /// <summary>Steers along the points until the level is won; fails with where the hero got stuck.</summary>
@@ -72,7 +73,7 @@ internal sealed class OnFootRoute(MenuPlay play, PlayerDevice device)
                 var to = new Vector2(point.X - hero.X, point.Z - hero.Z);
                 // A point counts on the ground (not flying over it on a fan's air), or far beyond it after a teleport.
                 bool grounded = session.PlayerController!.GetComponent<CharacterLocomotionController>() is not { IsGrounded: false };
-                if ((to.Length() < Reach && grounded) || (point.Passed && hero.Z > point.Z + 20f))
+                if ((to.Length() < Reach && grounded) || (point.Passed && hero.Z > point.Z + 20f) || point.ReachedWhen?.Invoke(play) == true)
                     break;
                 Assert.True(frames++ < 60 * 40, $"the hero did not reach ({point.X}, {point.Z}); it is at {hero}: {play.Errors}");
                 Assert.True(hero.Y > -3f, $"the hero fell off at {hero} on the way to ({point.X}, {point.Z})");
