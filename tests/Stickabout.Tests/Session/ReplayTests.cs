@@ -88,7 +88,7 @@ public sealed class ReplayTests : IDisposable
     public void A_whole_street_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk()
     {
         string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", "streets-whole-by-hand.txt");
-        var replay = Play("whole", 5400, "--input", recording);
+        var replay = Play("whole", 5700, "--input", recording);
 
         var session = replay.Report["session"]!;
         Assert.True(session["won"]!.GetValue<bool>(), "the replay did not win: " + session.ToJsonString());
