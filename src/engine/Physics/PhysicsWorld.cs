@@ -30,8 +30,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly NoticeQueue notices;
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
-    private readonly ShapeIndex sceneryIndex = new();
-    private readonly ShapeIndex bodyIndex = new();
+    // Scenery keeps its poses in its index: they change only when a static is moved. Bodies move every
+    // step, and reading every body's pose after each step costs more than a level's rays save.
+    private readonly ShapeIndex sceneryIndex = new(keepPoses: true);
+    private readonly ShapeIndex bodyIndex = new(keepPoses: false);
     private readonly Func<double> treeRandom = new Random(1).NextDouble;
     private int threadCount = 1;
     private int collidersAddedSinceOptimize;
