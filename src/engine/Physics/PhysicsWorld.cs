@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> staticColliders = [];
+    // Beside each static collider: its transform and the version last seen, so the check for scripted
+    // moves each step reads one object per static instead of three.
+    private readonly List<Transform> staticTransforms = [];
+    private readonly List<int> staticVersions = [];
     private readonly Dictionary<ulong, Collider> byShape = [];
     private readonly NoticeQueue notices;
     private readonly ContactTracker contacts;
@@ -207,8 +211,12 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         for (int i = 0; i < staticColliders.Count; i++)
         {
+            int version = staticTransforms[i].Version;
+            if (version == staticVersions[i])
+                continue;
+            staticVersions[i] = version;
             var c = staticColliders[i];
-            if (c.Transform.Version != c.SyncedVersion)
+            if (version != c.SyncedVersion)
                 SyncStaticFromTransform(c);
         }
     }
@@ -489,6 +497,8 @@ public sealed partial class PhysicsWorld : IDisposable
             rotation = Quaternion.Identity;
             c.OwnBody = body;
             staticColliders.Add(c);
+            staticTransforms.Add(transform);
+            staticVersions.Add(transform.Version);
         }
         // The collider's last shape is sized again in place: switching a collider off and on (a carried
         // fluffy person) or resizing it (the player's growing capsule) makes no garbage.
@@ -560,7 +570,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else if (c.OwnBody is { } own)
         {
-            staticColliders.Remove(c);
+            int slot = staticColliders.IndexOf(c);
+            staticColliders.RemoveAt(slot);
+            staticTransforms.RemoveAt(slot);
+            staticVersions.RemoveAt(slot);
             world.Remove(own);
         }
         c.Shape = null;
