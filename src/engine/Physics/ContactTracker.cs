@@ -21,6 +21,11 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
         var contacts = physics.Solver.RawData.Contacts;
         if (bySlot.Length < contacts.Length)
             Array.Resize(ref bySlot, Math.Max(contacts.Length, bySlot.Length * 2));
+        // Who hears a pair changes only with components coming or going, or colliders joining bodies: the
+        // pair keeps the answer, so a step does not visit both colliders and their objects for every contact.
+        int hierarchy = physics.Host.World.HierarchyVersion;
+        int attachments = physics.AttachmentVersion;
+        int seen = 0;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var data = ref contacts[i];
@@ -37,10 +42,20 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
                     continue;
                 bySlot[i] = pair;
             }
+            if (pair.SeenStep != step)
+                seen++;
             pair.SeenStep = step;
+            if (pair.HeardHierarchy != hierarchy || pair.HeardAttachments != attachments)
+            {
+                pair.HeardByA = NoticeQueue.HeardKinds(pair.A);
+                pair.HeardByB = NoticeQueue.HeardKinds(pair.B);
+                pair.HeardHierarchy = hierarchy;
+                pair.HeardAttachments = attachments;
+            }
             var kind = entered ? NoticeKind.CollisionEnter : NoticeKind.CollisionStay;
-            bool forA = NoticeQueue.Hears(pair.A, kind);
-            bool forB = NoticeQueue.Hears(pair.B, kind);
+            int bit = 1 << (int)kind;
+            bool forA = (pair.HeardByA & bit) != 0;
+            bool forB = (pair.HeardByB & bit) != 0;
             if (!forA && !forB)
                 continue;
             pair.Fill(ref data);
@@ -49,6 +64,9 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
             if (forB)
                 notices.Add(kind, pair.B, pair.A, pair.ForB, pair);
         }
+        // Every pair seen again: none ended, and the pairs need not be visited a second time.
+        if (seen == pairs.Count)
+            return;
         foreach (var (key, pair) in pairs)
         {
             if (pair.SeenStep != step)
@@ -70,6 +88,7 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
             pair.A = first;
             pair.B = second;
             pair.Alive = true;
+            pair.HeardAttachments = -1;
             pairs.Add(key, pair);
         }
         // The solver's first shape may be either collider of the pair.
@@ -121,6 +140,12 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
 
         /// <summary>True when the solver's first shape belongs to B.</summary>
         public bool Flipped;
+
+        /// <summary>The notice kinds each side hears, as of the hierarchy and attachment versions beside them.</summary>
+        public int HeardByA;
+        public int HeardByB;
+        public int HeardHierarchy;
+        public int HeardAttachments = -1;
 
         /// <summary>Copies the solver's points, with normals and impulses turned towards each receiver.</summary>
         public void Fill(ref ContactData data)

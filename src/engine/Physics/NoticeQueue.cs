@@ -28,14 +28,17 @@ internal sealed class NoticeQueue(EngineHost host)
     }
 
     /// <summary>Whether a component that would receive the notice handles its kind.</summary>
-    public static bool Hears(Collider receiver, NoticeKind kind)
+    public static bool Hears(Collider receiver, NoticeKind kind) => (HeardKinds(receiver) & (1 << (int)kind)) != 0;
+
+    /// <summary>The notice kinds (bit per kind) some component on the collider's object or its body's object handles.</summary>
+    public static int HeardKinds(Collider receiver)
     {
-        int bit = 1 << (int)kind;
         var own = receiver.SceneObject;
-        if ((own.NoticeMask & bit) != 0)
-            return true;
+        int mask = own.NoticeMask;
         var bodyObject = receiver.AttachedRigidbody?.SceneObject;
-        return bodyObject is not null && bodyObject != own && (bodyObject.NoticeMask & bit) != 0;
+        if (bodyObject is not null && bodyObject != own)
+            mask |= bodyObject.NoticeMask;
+        return mask;
     }
 
     public void Dispatch()

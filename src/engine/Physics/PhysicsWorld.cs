@@ -70,6 +70,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal IReadOnlyDictionary<ulong, Collider> CollidersByShape => byShape;
 
+    /// <summary>Changes whenever a collider joins or leaves a body (or the scenery).</summary>
+    internal int AttachmentVersion { get; private set; }
+
     public Vector3 Gravity
     {
         get => world.Gravity;
@@ -466,6 +469,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Attach(Collider c)
     {
+        AttachmentVersion++;
         var rb = FindRigidbody(c);
         var transform = c.Transform;
         var scale = Vector3.Abs(transform.LossyScale);
@@ -556,6 +560,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Shape is not { } shape)
             return;
+        AttachmentVersion++;
         byShape.Remove(shape.ShapeId);
         (c.Attached is null ? sceneryIndex : bodyIndex).Remove(shape);
         if (c.Attached is { } rb)
