@@ -21,8 +21,6 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
         var contacts = physics.Solver.RawData.Contacts;
         if (bySlot.Length < contacts.Length)
             Array.Resize(ref bySlot, Math.Max(contacts.Length, bySlot.Length * 2));
-        // Who hears a pair changes only with components coming or going, or colliders joining bodies: the
-        // pair keeps the answer, so a step does not visit both colliders and their objects for every contact.
         int hierarchy = physics.Host.World.HierarchyVersion;
         int attachments = physics.AttachmentVersion;
         int seen = 0;
@@ -45,24 +43,12 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
             if (pair.SeenStep != step)
                 seen++;
             pair.SeenStep = step;
-            if (pair.HeardHierarchy != hierarchy || pair.HeardAttachments != attachments)
-            {
-                pair.HeardByA = NoticeQueue.HeardKinds(pair.A);
-                pair.HeardByB = NoticeQueue.HeardKinds(pair.B);
-                pair.HeardHierarchy = hierarchy;
-                pair.HeardAttachments = attachments;
-            }
+            pair.RefreshHeard(hierarchy, attachments);
             var kind = entered ? NoticeKind.CollisionEnter : NoticeKind.CollisionStay;
-            int bit = 1 << (int)kind;
-            bool forA = (pair.HeardByA & bit) != 0;
-            bool forB = (pair.HeardByB & bit) != 0;
-            if (!forA && !forB)
+            if (((pair.HeardByA | pair.HeardByB) & (1 << (int)kind)) == 0)
                 continue;
             pair.Fill(ref data);
-            if (forA)
-                notices.Add(kind, pair.A, pair.B, pair.ForA, pair);
-            if (forB)
-                notices.Add(kind, pair.B, pair.A, pair.ForB, pair);
+            notices.AddToHearers(kind, pair, pair.ForA, pair.ForB);
         }
         // Every pair seen again: none ended, and the pairs need not be visited a second time.
         if (seen == pairs.Count)
@@ -85,10 +71,7 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
         {
             entered = true;
             pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
-            pair.A = first;
-            pair.B = second;
-            pair.Alive = true;
-            pair.HeardAttachments = -1;
+            pair.Begin(first, second);
             pairs.Add(key, pair);
         }
         // The solver's first shape may be either collider of the pair.
@@ -140,12 +123,6 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
 
         /// <summary>True when the solver's first shape belongs to B.</summary>
         public bool Flipped;
-
-        /// <summary>The notice kinds each side hears, as of the hierarchy and attachment versions beside them.</summary>
-        public int HeardByA;
-        public int HeardByB;
-        public int HeardHierarchy;
-        public int HeardAttachments = -1;
 
         /// <summary>Copies the solver's points, with normals and impulses turned towards each receiver.</summary>
         public void Fill(ref ContactData data)
