@@ -77,15 +77,18 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(3, replay.Report["session"]!["lives"]!.GetValue<int>());
     }
 
-    // Recorded by hand in the window (640x360 under Xvfb, xdotool keys only): the whole first street from
-    // its start to the goal, tutorial pages closed with Enter, round the soft pillar, waiting at both
-    // crossings, through the unhook arch and the narrow gate. The ending over the goal stops the hero a
-    // few metres before the goal itself; the level must still count as completed.
+    // Recorded by hand in the window (640x360 under Xvfb, xdotool keys only): the first street from its
+    // start, each tutorial page closed with Enter where it opens, round the soft pillar, across the first
+    // road, past the disc, through the unhook arch and the narrow gate to the second arch, pausing with
+    // Escape to look (the paused stretches cut short, and the F12 pictures left out, afterwards). The
+    // second crossing and the run to the goal were written by hand into the file, tried headless. The
+    // ending over the goal stops the hero a few metres before the goal itself; the level must still count
+    // as completed.
     [Fact]
     public void A_whole_street_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk()
     {
         string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", "streets-whole-by-hand.txt");
-        var replay = Play("whole", 7300, "--input", recording);
+        var replay = Play("whole", 5700, "--input", recording);
 
         var session = replay.Report["session"]!;
         Assert.True(session["won"]!.GetValue<bool>(), "the replay did not win: " + session.ToJsonString());
