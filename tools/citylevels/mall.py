@@ -69,10 +69,12 @@ def build():
     o.append(shape("sign1", "Box", [0, UP + 5.5, 66], [8, 1.2, 0.2], "#FF6F91", "floor1Deco", glow="#400018", pattern="Dots", pattern_color="#FFFFFFAA", pattern_scale=[8, 1], pattern_width=0.4))
     for i, (pos, size) in enumerate([([0, 1, 21], [14, 2, 2]), ([0, UP + 1, 36], [14, 2, 2]), ([0, UP + 1, 94], [14, 2, 2]), ([0, 1, 118], [14, 2, 2])]):
         o += on_enter(f"floorCheck{i}", pos, size, [listener("floors", "BuildingGroupManagement", "Check")], name="FloorCheck")
-    # Upper floor: a crate in a narrow aisle of shelves; drag it out of the aisle to get by.
+    # Upper floor: a crate in a narrow aisle of shelves; drag it out of the aisle to get by. A crate pulled
+    # only just out still blocks the mouth (the hero needs about a metre between it and the shelves' ends),
+    # so a striped track leads back to a glowing spot that far out: drag it onto the spot, then go round.
     for side in (-1, 1):
         o.append(block(f"shelf{side}", [side * 8.0, UP + 1.2, 49], [14, 2.4, 8], "#FFE38F", layer=WALLS, pattern="Stripes", pattern_color="#FFB04F80", pattern_scale=[1, 4], pattern_width=0.3))
-    o += push_crate("crate", [0, UP, 46.5], 7)
+    o += push_crate("crate", [0, UP, 46.5], 7, drag_to_z=42.6)
     # Atrium: the shuttle platform crosses over a jelly fountain (falling in costs a life).
     # The platform turns back about 0.6 m before each end of its route: the ends lie that far past the
     # spots where it meets the upper floor (z 70) and the balcony (z 90), so the gap to step over stays small.
