@@ -335,7 +335,7 @@ def push_crate(id, pos, track_length=6.0, drag_to_z=None):
             shape(id + "Track", "Box", [pos[0], pos[1] + 0.015, (pos[2] + drag_to_z) / 2], [1.6, 0.03, length], "#FFE7A8", shadows=False,
                   pattern="Stripes", pattern_color="#FFB04FB0", pattern_scale=[1, max(1, round(length))], pattern_width=0.3, along_z=True),
             obj(id + "Target", "world", [pos[0], pos[1], drag_to_z], name="CrateTarget"),
-            shape(id + "TargetLook", "Cylinder", [0, 0.03, 0], [2.2, 0.04, 2.2], "#FFD65A", id + "Target", glow="#3A3000", shadows=False, detail=32),
+            shape(id + "TargetLook", "Cylinder", [0, 0.03, 0], [1.6, 0.04, 1.6], "#FFD65A", id + "Target", glow="#3A3000", shadows=False, detail=32),
         ]
     return track + [
         obj(id, "world", pos, name="PushCrate", tag="Fluffy Surface", comps=[
