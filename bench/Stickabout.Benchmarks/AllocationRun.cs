@@ -7,7 +7,8 @@ namespace Stickabout.Benchmarks;
 /// Finds what a level allocates in steady state: sets each level up as its frame benchmark does, runs
 /// many frames and prints the bytes per frame and the allocated types the runtime sampled (about one
 /// sample per 100 kB), largest first. "CrowdBlock" instead runs the headless crowd benchmark's block and
-/// also prints each tenth of the measured frames, so garbage that fades (pools still growing) shows.
+/// prints each tenth of the measured frames, so garbage that fades (pools still growing) shows; it counts
+/// the main thread's bytes only (a headless frame runs there; the sampler's own events do not).
 /// Untimed; for hunting garbage, the benchmark gives the figures.
 /// </summary>
 internal static class AllocationRun
@@ -68,14 +69,14 @@ internal static class AllocationRun
             using var sampler = new AllocationSampler();
             int block = Math.Max(1, frames / 10);
             var blocks = new long[10];
-            long start = GC.GetTotalAllocatedBytes(precise: true);
+            long start = GC.GetAllocatedBytesForCurrentThread();
             long before = start;
             for (int i = 1; i <= block * blocks.Length; i++)
             {
                 bench.CrowdFrame();
                 if (i % block == 0)
                 {
-                    long now = GC.GetTotalAllocatedBytes(precise: true);
+                    long now = GC.GetAllocatedBytesForCurrentThread();
                     blocks[(i / block) - 1] = now - before;
                     before = now;
                 }

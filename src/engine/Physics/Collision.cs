@@ -8,7 +8,14 @@ namespace Stickabout.Engine.Physics;
 /// </summary>
 public sealed class Collision
 {
-    internal readonly List<ContactPoint> ContactList = [];
+    internal readonly List<ContactPoint> ContactList;
+
+    public Collision()
+        : this(0)
+    {
+    }
+
+    internal Collision(int points) => ContactList = new(points);
 
     /// <summary>The other collider.</summary>
     public Collider Collider { get; internal set; } = null!;

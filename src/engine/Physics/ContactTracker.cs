@@ -14,10 +14,30 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
     private readonly Stack<ContactPair> pool = new();
     private readonly List<ContactPair> released = [];
     private ContactPair?[] bySlot = [];
+    private int reserved;
+    private int sizedFor;
+
+    /// <summary>
+    /// Makes room for one more pair ahead of time. A crowd walker may first meet a character minutes
+    /// into a level: the tracker would grow then, a pair at a time, each time more touch at once than before.
+    /// </summary>
+    public void Reserve()
+    {
+        pool.Push(new ContactPair());
+        reserved++;
+    }
 
     public void Update(int step)
     {
         ReturnReleased();
+        if (reserved > sizedFor)
+        {
+            sizedFor = reserved;
+            // Every pooled pair may go live at once, each in its own solver slot.
+            pairs.EnsureCapacity(pairs.Count + pool.Count);
+            if (bySlot.Length < pairs.Count + pool.Count)
+                Array.Resize(ref bySlot, pairs.Count + pool.Count);
+        }
         var contacts = physics.Solver.RawData.Contacts;
         if (bySlot.Length < contacts.Length)
             Array.Resize(ref bySlot, Math.Max(contacts.Length, bySlot.Length * 2));
@@ -112,8 +132,11 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
 
     private sealed class ContactPair : PairState
     {
-        public readonly Collision ForA = new();
-        public readonly Collision ForB = new();
+        public readonly Collision ForA = new(ContactPoints);
+        public readonly Collision ForB = new(ContactPoints);
+
+        /// <summary>The most points the solver keeps for a pair.</summary>
+        private const int ContactPoints = 4;
 
         /// <summary>The solver's shape pair this pair was last seen as.</summary>
         public ulong ShapeKey1;

@@ -365,6 +365,8 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.WrittenPosition = rb.Transform.Position;
         rb.WrittenRotation = rb.Transform.Rotation;
         bodies.Add(rb);
+        if (rb.MovesLikeScenery)
+            PrepareForTouches(rb);
         // Colliders enabled before this body (earlier on the object, or under it) join it now.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
         {
@@ -372,6 +374,28 @@ public sealed partial class PhysicsWorld : IDisposable
                 RebuildShape(c);
         }
     }
+
+    /// <summary>
+    /// A crowd walker's first touch of a character may come minutes into a level; what that touch would
+    /// make is made as the walker joins: room in the contact tracker (once in the component's life) and
+    /// the solver's set of the body's touches, which the solver itself makes empty and grows at the first.
+    /// </summary>
+    internal void PrepareForTouches(Rigidbody rb)
+    {
+        if (rb.Body is { } body)
+            SolverTouches(body).EnsureCapacity(TouchesPerWalker);
+        if (rb.TouchReserved)
+            return;
+        rb.TouchReserved = true;
+        contacts.Reserve();
+    }
+
+    /// <summary>A walker touches a character's two capsules and one more shape at most.</summary>
+    internal const int TouchesPerWalker = 3;
+
+    // The solver offers no way to size this set; the engine tests check the field is still there.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    internal static extern ref HashSet<Jitter2.Dynamics.Arbiter> SolverTouches(JBody body);
 
     internal void RemoveBody(Rigidbody rb)
     {

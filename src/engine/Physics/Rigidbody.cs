@@ -104,6 +104,8 @@ public sealed partial class Rigidbody : Component
             if (movesLikeScenery == value)
                 return;
             movesLikeScenery = value;
+            if (value)
+                Owner?.PrepareForTouches(this);
             if (Body is { } body && isKinematic)
             {
                 body.MotionType = SolverMotion;
@@ -192,6 +194,9 @@ public sealed partial class Rigidbody : Component
     internal List<Collider> Colliders { get; } = [];
 
     internal int SyncedVersion { get; set; }
+
+    /// <summary>Room for this body's touches was made in the contact tracker (once in its life).</summary>
+    internal bool TouchReserved { get; set; }
 
     /// <summary>The pose physics last wrote to the transform.</summary>
     internal Vector3 WrittenPosition { get; set; }

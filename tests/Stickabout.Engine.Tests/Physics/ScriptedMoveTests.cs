@@ -148,4 +148,48 @@ public sealed class ScriptedMoveTests
         Assert.True(Vector3.Distance(rest, walker.Position) < 1e-4f, $"moved from {rest} to {walker.Position}");
         Assert.Equal(Jitter2.Dynamics.MotionType.Static, walker.Body!.MotionType);
     }
+
+    /// <summary>
+    /// The solver makes a new body's set of touches empty and grows it at the first touch, which for a
+    /// crowd walker comes minutes into a level: garbage mid-play. A walker moving like scenery has room
+    /// for its touches however it came to move so: set before it joined, after, or joining again with
+    /// a new solver body; its first touch then finds the room.
+    /// </summary>
+    [Theory]
+    [InlineData("before")]
+    [InlineData("after")]
+    [InlineData("again")]
+    public void SceneryWalkersJoinWithRoomForTheirFirstTouch(string when)
+    {
+        using var h = new HeadlessHost();
+        h.Host.Physics.AllowSleeping = false;
+        Rigidbody walker = null!, capsule = null!;
+        h.AddScene("s", scene =>
+        {
+            Ground(scene);
+            capsule = Capsule(scene, "Capsule", new Vector3(0, 1, 0));
+            walker = Body<SphereCollider>(scene, "Walker", new Vector3(-2, 1, 0), c => c.Radius = 0.4f);
+            walker.IsKinematic = true;
+            walker.MovesLikeScenery = when != "after";
+        });
+        Assert.NotNull(walker.Body);
+        if (when == "after")
+            walker.MovesLikeScenery = true;
+        if (when == "again")
+        {
+            walker.Enabled = false;
+            walker.Enabled = true;
+        }
+        int Room() => PhysicsWorld.SolverTouches(walker.Body!).EnsureCapacity(0);
+        Assert.True(Room() >= PhysicsWorld.TouchesPerWalker, $"room for {Room()} touches");
+        int room = Room();
+
+        for (int i = 0; i < 60; i++)
+        {
+            walker.Transform.Position += new Vector3(0.02f, 0, 0);
+            h.RunFrames(1);
+        }
+        Assert.Single(walker.Body!.Contacts);
+        Assert.Equal(room, Room());
+    }
 }
