@@ -77,24 +77,35 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(3, replay.Report["session"]!["lives"]!.GetValue<int>());
     }
 
-    // Recorded by hand in the window (640x360 under Xvfb, xdotool keys only): the whole first street from
-    // its start to the goal, tutorial pages closed with Enter, round the soft pillar, waiting at both
-    // crossings, through the unhook arch and the narrow gate. The ending over the goal stops the hero a
-    // few metres before the goal itself; the level must still count as completed.
-    [Fact]
-    public void A_whole_street_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk()
+    // Whole levels recorded by hand in the window (xdotool keys only, under Xvfb), each from its start to
+    // its win: the streets (640x360: tutorial pages closed with Enter, round the soft pillar, waiting at both
+    // crossings, through the unhook arch and the narrow gate) and the rooftops (960x540: the gap jumped, the
+    // switch, the fan's hover stepped off onto roof C, the teleport, the drop to roof E, the last fan). The
+    // ending over the goal stops the hero a few metres before the goal itself; the level must still count
+    // as completed. When a level's layout changes on purpose, record it again (README, "--record").
+    public static TheoryData<string, string, int> WholeLevels => new()
     {
-        string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", "streets-whole-by-hand.txt");
-        var replay = Play("whole", 7300, "--input", recording);
+        { "streets-whole-by-hand.txt", "Streets", 7300 },
+        { "rooftops-whole-by-hand.txt", "Rooftops", 12600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeLevels))]
+    public void A_whole_level_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk(string file, string level, int frames)
+    {
+        string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", file);
+        string name = Path.GetFileNameWithoutExtension(file);
+        var replay = Play(name, frames, "--input", recording);
 
         var session = replay.Report["session"]!;
+        Assert.Equal(level, replay.Report["run"]!["scene"]!.GetValue<string>());
         Assert.True(session["won"]!.GetValue<bool>(), "the replay did not win: " + session.ToJsonString());
         Assert.Equal(3, session["lives"]!.GetValue<int>());
         // Read back by a second game with the shipped game data (the city is not in the fallback data).
-        using var reader = GameHost.Headless(o => o.DataDirectory = Path.Combine(root, "whole"));
+        using var reader = GameHost.Headless(o => o.DataDirectory = Path.Combine(root, name));
         var saved = SessionContent.Install(reader.Host);
         Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "The profile could not be read back.");
-        Assert.True(saved.GetLevelBySceneName("Streets")!.progress.isLevelCompleted, "the streets are not completed on disk");
+        Assert.True(saved.GetLevelBySceneName(level)!.progress.isLevelCompleted, level + " is not completed on disk");
     }
 
     // A game that is killed (or crashes) never reaches its orderly exit: the play must be on disk as it goes.
