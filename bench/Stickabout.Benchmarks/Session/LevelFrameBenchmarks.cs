@@ -110,14 +110,18 @@ public class LevelFrameBenchmarks
 
     /// <summary>
     /// The boss level's steady state is its fight going round: COTTO summons, its fluffy people catch
-    /// the player standing on a launch pad, the pad shoots them back at it. COTTO gets health enough
-    /// for the whole run, or six hits would end the level.
+    /// the player standing on a launch pad, the pad shoots them back at it. COTTO's health is topped up
+    /// as it runs low, or six hits would end the level; the HUD counts hits within a fight's range.
     /// </summary>
     private void FightForEver(CottoBossBattleController boss)
     {
         using (host.Host.Enter())
         {
-            boss.Health = boss.CurrentHealth = 1_000_000;
+            boss.OnGetHit.AddListener(() =>
+            {
+                if (boss.CurrentHealth <= 1)
+                    boss.CurrentHealth = boss.Health;
+            });
             var pad = host.World.FindFirst<FluffyCannon>() ?? throw new InvalidOperationException($"{Level} has a boss and no launch pad.");
             var body = host.World.FindFirst<GameManager>()!.PlayerController!.GetComponent<Rigidbody>()!;
             body.Position = pad.Transform.Position + new Vector3(0f, 0.5f, 0f);

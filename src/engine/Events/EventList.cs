@@ -12,16 +12,30 @@ public abstract class EventListBase
     {
         if (Persistent.Count == 0)
             return;
-        foreach (var listener in Persistent.ToArray())
+        // A copy, so a listener may change the list; lent from the shared pool (nested calls each take
+        // their own), since a new array every call was garbage on every event.
+        int count = Persistent.Count;
+        var listeners = System.Buffers.ArrayPool<PersistentListener>.Shared.Rent(count);
+        Persistent.CopyTo(listeners);
+        try
         {
-            try
+            for (int i = 0; i < count; i++)
             {
-                ListenerInvoker.Invoke(listener, argument, argumentType);
+                var listener = listeners[i];
+                try
+                {
+                    ListenerInvoker.Invoke(listener, argument, argumentType);
+                }
+                catch (Exception e)
+                {
+                    Report(e, $"{listener.ComponentKind}.{listener.Operation} on '{listener.Target?.Name}'");
+                }
             }
-            catch (Exception e)
-            {
-                Report(e, $"{listener.ComponentKind}.{listener.Operation} on '{listener.Target?.Name}'");
-            }
+        }
+        finally
+        {
+            Array.Clear(listeners, 0, count);
+            System.Buffers.ArrayPool<PersistentListener>.Shared.Return(listeners);
         }
     }
 

@@ -9,8 +9,11 @@ internal sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
             return true;
-        if (a.Collider.IsTrigger || b.Collider.IsTrigger)
+        // Every potential pair comes through here each step, in no order: the layer bits kept on the
+        // shapes the solver is reading anyway spare a trip to each collider and its object.
+        int bitA = a.SolidLayerBit, bitB = b.SolidLayerBit;
+        if (bitA == 0 || bitB == 0)
             return false;
-        return physics.CanCollide(a.Collider, b.Collider);
+        return physics.CanCollide(bitA, bitB, a, b);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Dynamics;
 
 namespace Stickabout.Engine.Physics;
@@ -59,6 +60,14 @@ public sealed partial class PhysicsWorld
         if ((layerMatrix[a.SceneObject.Layer] & (1u << b.SceneObject.Layer)) == 0)
             return false;
         return ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairState.Key(a, b));
+    }
+
+    /// <summary>The same test from two solid shapes' layer bits; the colliders are read only when pairs are ignored.</summary>
+    internal bool CanCollide(int layerBitA, int layerBitB, IColliderShape a, IColliderShape b)
+    {
+        if ((layerMatrix[BitOperations.TrailingZeroCount(layerBitA)] & (uint)layerBitB) == 0)
+            return false;
+        return ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairState.Key(a.Collider, b.Collider));
     }
 
     /// <summary>

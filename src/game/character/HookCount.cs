@@ -7,6 +7,9 @@ public sealed class HookCount : Component
     public Label? TextCount;
     public Label? TextMaxCount;
 
+    // "00" to "99" made once: a formatted number is a new string at every hook and unhook.
+    private static readonly string[] Padded = [.. Enumerable.Range(0, 100).Select(n => n.ToString("00", System.Globalization.CultureInfo.InvariantCulture))];
+
     private HookSystem? hookSystem;
     private int shownCount = -1;
     private int shownMax = -1;
@@ -21,12 +24,14 @@ public sealed class HookCount : Component
         if (TextCount is not null && shownCount != hookSystem.HookedAmout)
         {
             shownCount = hookSystem.HookedAmout;
-            TextCount.Text = shownCount.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            TextCount.Text = TwoDigits(shownCount);
         }
         if (TextMaxCount is not null && shownMax != hookSystem.MaxHooks)
         {
             shownMax = hookSystem.MaxHooks;
-            TextMaxCount.Text = shownMax.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            TextMaxCount.Text = TwoDigits(shownMax);
         }
     }
+
+    private static string TwoDigits(int n) => n is >= 0 and < 100 ? Padded[n] : n.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 }

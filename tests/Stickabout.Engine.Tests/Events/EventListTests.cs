@@ -8,7 +8,13 @@ public sealed class EventListTests
     {
         public List<string> Calls = [];
 
+        public int Total, Pings;
+
         public void Ping() => Calls.Add("ping");
+
+        public void Tally(int n) => Total += n;
+
+        public void Tick() => Pings++;
 
         public void Count(int n) => Calls.Add($"count {n}");
 
@@ -37,6 +43,37 @@ public sealed class EventListTests
 
         Assert.Equal(["count 3", "ping", "code"], t.Calls);
         Assert.Contains("InvalidOperationException in event listener Target.Explode on 't': listener failed", h.Log.Texts(LogLevel.Error));
+    }
+
+    // Events fire all through a level (every hook, shot and hit): once warm, a call makes no garbage,
+    // and a constant changed between calls is the one passed.
+    [Fact]
+    public void AuthoredCallsWithAndWithoutArgumentsMakeNoGarbageOnceWarmAndPassTheConstantAsItIsNow()
+    {
+        using var h = new HeadlessHost();
+        Target? t = null;
+        h.AddScene("s", scene => t = scene.CreateObject("t").AddComponent<Target>());
+        var list = new EventList();
+        var tally = Listener(t!.SceneObject, nameof(Target.Tally), ListenerArgument.Int, 3);
+        list.Persistent.Add(tally);
+        list.Persistent.Add(Listener(t.SceneObject, nameof(Target.Tick)));
+
+        using (h.Host.Enter())
+        {
+            // Warm: the runtime's invoker settles on its fast path after its first calls.
+            for (int i = 0; i < 10; i++)
+                list.Invoke();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+                list.Invoke();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(60 * 3, t.Total);
+            Assert.Equal(60, t.Pings);
+
+            tally.IntValue = 7;
+            list.Invoke();
+        }
+        Assert.Equal((60 * 3) + 7, t.Total);
     }
 
     [Fact]

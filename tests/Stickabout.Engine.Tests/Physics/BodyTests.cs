@@ -102,21 +102,26 @@ public sealed class BodyTests
     public void LayerMatrixLetsBodiesFallThrough()
     {
         using var h = new HeadlessHost();
-        Rigidbody ghost = null!, solid = null!;
+        Rigidbody ghost = null!, solid = null!, moved = null!;
         h.AddScene("s", scene =>
         {
             Ground(scene, layer: 9);
             ghost = Body<SphereCollider>(scene, "Ghost", new Vector3(0, 2, 0), layer: 8);
             solid = Body<SphereCollider>(scene, "Solid", new Vector3(3, 2, 0), layer: 10);
+            moved = Body<SphereCollider>(scene, "Moved", new Vector3(6, 2, 0), layer: 10);
         });
         var physics = h.Host.Physics;
         physics.IgnoreLayerCollision(8, 9);
         Assert.True(physics.GetIgnoreLayerCollision(9, 8));
         Assert.False(physics.GetIgnoreLayerCollision(9, 10));
+        h.RunFrames(2);
+        // A layer changed while falling reaches the solver's pair filter.
+        moved.SceneObject.Layer = 8;
 
         h.RunFrames(90);
 
         Assert.True(ghost.Position.Y < -3f, $"ghost at {ghost.Position.Y}");
+        Assert.True(moved.Position.Y < -3f, $"moved at {moved.Position.Y}");
         Assert.Equal(0.5f, solid.Position.Y, 0.05f);
     }
 
