@@ -412,6 +412,11 @@ def tutorial(name, condition, value, tags=None):
     return {"id": "tutorial" + name, "template": f"templates/{name}Tutorial.template.json", "overrides": {"setup": {"settings": setup}}}
 
 
+def tutorial_spot(id, pos, tag):
+    """An empty trigger a sensor tutorial can find where nothing else carries a tag of its own (a checkpoint ahead)."""
+    return trigger(id, pos, [1, 1, 1], [], name="TutorialSpot", tag=tag)
+
+
 def opening_and_finish(start, goal, goal_yaw=0):
     """The intro over the start, the ending over the goal, the goal arrow and the goal it points at."""
     return [

@@ -8,11 +8,13 @@ def build():
     o += crowd_manager()
     o += opening_and_finish([0, 0, 0], [0, 0, 150])
     o.append(hook_markers())
-    # Each mechanic's tutorial where it first comes into play: sticking at the start, the clock and the
-    # checkpoints soon after, the traffic at the first crossing, hooking on the square, the disc by it.
-    o += [tutorial("MadeOfHooks", "Timer", 3), tutorial("Timer", "Timer", 9), tutorial("CheckPoint", "Timer", 16),
-          tutorial("Car", "Sensor", 12, ["Vehicle"]), tutorial("FluffyPeople", "Sensor", 6, ["Hookable"]),
-          tutorial("LPPowerUp", "Sensor", 6, ["PowerUp"])]
+    # Each mechanic's tutorial where it first comes into play, one at a time along the lane: sticking at
+    # the first soft wall, the traffic at the first kerb, the checkpoints at the first arch, hooking on the
+    # square, the disc by it, the clock just after the second arch has filled it up again.
+    o += [tutorial("MadeOfHooks", "Sensor", 4, ["Fluffy Surface"]), tutorial("Car", "Sensor", 9, ["Vehicle"]),
+          tutorial("CheckPoint", "Sensor", 6.5, ["FirstArchAhead"]), tutorial("FluffyPeople", "Sensor", 6, ["Hookable"]),
+          tutorial("LPPowerUp", "Sensor", 6, ["PowerUp"]), tutorial("Timer", "Sensor", 3, ["ClockRefilled"])]
+    o += [tutorial_spot("firstArchSpot", [0, 1, 40], "FirstArchAhead"), tutorial_spot("clockSpot", [0, 1, 86], "ClockRefilled")]
     # The ground: grass verges, pavements, the lane and two road crossings.
     o.append(block("ground", [0, -0.5, 75], [60, 1, 200], "#8FD39B", pattern="Dots", pattern_color="#B4E8BE66", pattern_scale=[1.3, 1.3], pattern_width=0.32, shadows=False))
     o.append(shape("lane", "Box", [0, 0.01, 75], [8, 0.02, 200], "#F3E6C8", pattern="Tiles", pattern_color="#D9C6A099", pattern_scale=[1, 1], pattern_width=0.07, shadows=False))

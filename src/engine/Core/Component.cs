@@ -30,7 +30,10 @@ public abstract class Component
 
     public SceneObject SceneObject { get; private set; } = null!;
 
-    public Transform Transform => SceneObject.Transform;
+    // Kept here as well: physics reads a thousand transforms a step, and one pointer less each adds up.
+    private Transform transform = null!;
+
+    public Transform Transform => transform;
 
     public bool Enabled
     {
@@ -188,6 +191,7 @@ public abstract class Component
         if (SceneObject is not null)
             throw new InvalidOperationException($"{GetType().Name} already belongs to '{SceneObject.Name}'.");
         SceneObject = owner;
+        transform = owner.Transform;
     }
 
     internal void SetEnabledSilently(bool value) => enabled = value;

@@ -8,6 +8,9 @@ public sealed partial class World
     /// <summary>Marks the find index stale: the hierarchy, an object's components or tag, or the loaded scenes changed.</summary>
     internal void TouchHierarchy() => index.Touch();
 
+    /// <summary>Changes whenever the find index goes stale, so also when an object gains or loses a component.</summary>
+    internal int HierarchyVersion => index.Version;
+
     /// <summary>The first component that is a <typeparamref name="T"/> on an active object (any object with <paramref name="includeInactive"/>), in find order.</summary>
     public T? FindFirst<T>(bool includeInactive = false)
         where T : class

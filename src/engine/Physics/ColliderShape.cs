@@ -40,6 +40,8 @@ internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxSha
 {
     public Collider Collider { get; } = collider;
 
+    public JVector HalfSize { get; } = size * 0.5f;
+
     public void SetWorldBox(in JBoundingBox box) => WorldBoundingBox = box;
 
     public int SolidLayerBit { get; set; }
@@ -47,6 +49,51 @@ internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxSha
     public int LayerBit { get; set; }
 
     public int IndexSlot { get; set; } = -1;
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+        => RayCast(HalfSize, origin, direction, out normal, out lambda);
+
+    /// <summary>
+    /// Slab test in the box's frame, shared with the query index so both give the same hit. A ray starting
+    /// inside hits at once, with no normal.
+    /// </summary>
+    public static bool RayCast(in JVector half, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        float exit = float.PositiveInfinity;
+        int axis = -1;
+        if (!Slab(origin.X, direction.X, half.X, 0, ref lambda, ref exit, ref axis)
+            || !Slab(origin.Y, direction.Y, half.Y, 1, ref lambda, ref exit, ref axis)
+            || !Slab(origin.Z, direction.Z, half.Z, 2, ref lambda, ref exit, ref axis))
+            return false;
+        if (axis == 0)
+            normal.X = direction.X < 0f ? 1f : -1f;
+        else if (axis == 1)
+            normal.Y = direction.Y < 0f ? 1f : -1f;
+        else if (axis == 2)
+            normal.Z = direction.Z < 0f ? 1f : -1f;
+        return true;
+    }
+
+    /// <summary>Narrows [lambda, exit] to where the ray is between the two faces across one axis.</summary>
+    private static bool Slab(float origin, float direction, float half, int index, ref float lambda, ref float exit, ref int axis)
+    {
+        if (MathF.Abs(direction) <= 1e-22f)
+            return origin >= -half && origin <= half;
+        float inverse = 1f / direction;
+        float near = (-half - origin) * inverse, far = (half - origin) * inverse;
+        if (near > far)
+            (near, far) = (far, near);
+        if (near > lambda)
+        {
+            lambda = near;
+            axis = index;
+        }
+        if (far < exit)
+            exit = far;
+        return lambda <= exit;
+    }
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
@@ -80,8 +127,11 @@ internal sealed class ColliderCapsuleShape(Collider collider, float radius, floa
     /// the two cap spheres. A ray starting inside does not hit.
     /// </summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+        => RayCast(Radius, Length * 0.5f, origin, direction, out normal, out lambda);
+
+    /// <summary>The same test from the capsule's radius and half its axis length, for the query index.</summary>
+    public static bool RayCast(float r, float half, in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        float r = Radius, half = Length * 0.5f;
         normal = JVector.Zero;
         lambda = float.PositiveInfinity;
         float oy = Math.Clamp(origin.Y, -half, half);

@@ -41,6 +41,9 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
         var contacts = physics.Solver.RawData.Contacts;
         if (bySlot.Length < contacts.Length)
             Array.Resize(ref bySlot, Math.Max(contacts.Length, bySlot.Length * 2));
+        int hierarchy = physics.Host.World.HierarchyVersion;
+        int attachments = physics.AttachmentVersion;
+        int seen = 0;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var data = ref contacts[i];
@@ -57,18 +60,19 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
                     continue;
                 bySlot[i] = pair;
             }
+            if (pair.SeenStep != step)
+                seen++;
             pair.SeenStep = step;
+            pair.RefreshHeard(hierarchy, attachments);
             var kind = entered ? NoticeKind.CollisionEnter : NoticeKind.CollisionStay;
-            bool forA = NoticeQueue.Hears(pair.A, kind);
-            bool forB = NoticeQueue.Hears(pair.B, kind);
-            if (!forA && !forB)
+            if (((pair.HeardByA | pair.HeardByB) & (1 << (int)kind)) == 0)
                 continue;
             pair.Fill(ref data);
-            if (forA)
-                notices.Add(kind, pair.A, pair.B, pair.ForA, pair);
-            if (forB)
-                notices.Add(kind, pair.B, pair.A, pair.ForB, pair);
+            notices.AddToHearers(kind, pair, pair.ForA, pair.ForB);
         }
+        // Every pair seen again: none ended, and the pairs need not be visited a second time.
+        if (seen == pairs.Count)
+            return;
         foreach (var (key, pair) in pairs)
         {
             if (pair.SeenStep != step)
@@ -87,9 +91,7 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
         {
             entered = true;
             pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
-            pair.A = first;
-            pair.B = second;
-            pair.Alive = true;
+            pair.Begin(first, second);
             pairs.Add(key, pair);
         }
         // The solver's first shape may be either collider of the pair.

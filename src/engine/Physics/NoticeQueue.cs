@@ -27,15 +27,28 @@ internal sealed class NoticeQueue(EngineHost host)
             queue.Add(new Notice(kind, receiver, other, collision, pair));
     }
 
-    /// <summary>Whether a component that would receive the notice handles its kind.</summary>
-    public static bool Hears(Collider receiver, NoticeKind kind)
+    /// <summary>Queues a notice to each side of the pair that hears its kind, as the pair last found out.</summary>
+    public void AddToHearers(NoticeKind kind, PairState pair, Collision? forA, Collision? forB)
     {
         int bit = 1 << (int)kind;
+        if ((pair.HeardByA & bit) != 0)
+            queue.Add(new Notice(kind, pair.A, pair.B, forA, pair));
+        if ((pair.HeardByB & bit) != 0)
+            queue.Add(new Notice(kind, pair.B, pair.A, forB, pair));
+    }
+
+    /// <summary>Whether a component that would receive the notice handles its kind.</summary>
+    public static bool Hears(Collider receiver, NoticeKind kind) => (HeardKinds(receiver) & (1 << (int)kind)) != 0;
+
+    /// <summary>The notice kinds (bit per kind) some component on the collider's object or its body's object handles.</summary>
+    public static int HeardKinds(Collider receiver)
+    {
         var own = receiver.SceneObject;
-        if ((own.NoticeMask & bit) != 0)
-            return true;
+        int mask = own.NoticeMask;
         var bodyObject = receiver.AttachedRigidbody?.SceneObject;
-        return bodyObject is not null && bodyObject != own && (bodyObject.NoticeMask & bit) != 0;
+        if (bodyObject is not null && bodyObject != own)
+            mask |= bodyObject.NoticeMask;
+        return mask;
     }
 
     public void Dispatch()
@@ -116,6 +129,35 @@ internal class PairState
     public Collider B = null!;
     public int SeenStep;
     public bool Alive;
+
+    /// <summary>The notice kinds each side hears, as of the hierarchy and attachment versions beside them.</summary>
+    public int HeardByA;
+    public int HeardByB;
+    private int heardHierarchy;
+    private int heardAttachments = -1;
+
+    /// <summary>
+    /// Who hears a pair changes only with components coming or going, or colliders joining bodies; until
+    /// then the pair keeps the answer, so a step does not visit both colliders and their objects again.
+    /// </summary>
+    public void RefreshHeard(int hierarchy, int attachments)
+    {
+        if (heardHierarchy == hierarchy && heardAttachments == attachments)
+            return;
+        HeardByA = NoticeQueue.HeardKinds(A);
+        HeardByB = NoticeQueue.HeardKinds(B);
+        heardHierarchy = hierarchy;
+        heardAttachments = attachments;
+    }
+
+    /// <summary>Starts the pair over for two new colliders.</summary>
+    public void Begin(Collider a, Collider b)
+    {
+        A = a;
+        B = b;
+        Alive = true;
+        heardAttachments = -1;
+    }
 
     public static long Key(Collider a, Collider b)
     {

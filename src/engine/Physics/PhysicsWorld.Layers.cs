@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
         return ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairState.Key(a, b));
     }
 
-    /// <summary>The same test from two solid shapes' layer bits; the colliders are read only when pairs are ignored.</summary>
+    /// <summary>The same test from two shapes' layer bits; the colliders are read only when pairs are ignored.</summary>
     internal bool CanCollide(int layerBitA, int layerBitB, IColliderShape a, IColliderShape b)
     {
         if ((layerMatrix[BitOperations.TrailingZeroCount(layerBitA)] & (uint)layerBitB) == 0)

@@ -26,12 +26,18 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> staticColliders = [];
+    // Beside each static collider: its transform and the version last seen, so the check for scripted
+    // moves each step reads one object per static instead of three.
+    private readonly List<Transform> staticTransforms = [];
+    private readonly List<int> staticVersions = [];
     private readonly Dictionary<ulong, Collider> byShape = [];
     private readonly NoticeQueue notices;
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
-    private readonly ShapeIndex sceneryIndex = new();
-    private readonly ShapeIndex bodyIndex = new();
+    // Scenery keeps its poses in its index: they change only when a static is moved. Bodies move every
+    // step, and reading every body's pose after each step costs more than a level's rays save.
+    private readonly ShapeIndex sceneryIndex = new(keepPoses: true);
+    private readonly ShapeIndex bodyIndex = new(keepPoses: false);
     private readonly Func<double> treeRandom = new Random(1).NextDouble;
     private int threadCount = 1;
     private int collidersAddedSinceOptimize;
@@ -63,6 +69,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal JWorld Solver => world;
 
     internal IReadOnlyDictionary<ulong, Collider> CollidersByShape => byShape;
+
+    /// <summary>Changes whenever a collider joins or leaves a body (or the scenery).</summary>
+    internal int AttachmentVersion { get; private set; }
 
     public Vector3 Gravity
     {
@@ -205,8 +214,12 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         for (int i = 0; i < staticColliders.Count; i++)
         {
+            int version = staticTransforms[i].Version;
+            if (version == staticVersions[i])
+                continue;
+            staticVersions[i] = version;
             var c = staticColliders[i];
-            if (c.Transform.Version != c.SyncedVersion)
+            if (version != c.SyncedVersion)
                 SyncStaticFromTransform(c);
         }
     }
@@ -496,6 +509,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Attach(Collider c)
     {
+        AttachmentVersion++;
         var rb = FindRigidbody(c);
         var transform = c.Transform;
         var scale = Vector3.Abs(transform.LossyScale);
@@ -527,6 +541,8 @@ public sealed partial class PhysicsWorld : IDisposable
             rotation = Quaternion.Identity;
             c.OwnBody = body;
             staticColliders.Add(c);
+            staticTransforms.Add(transform);
+            staticVersions.Add(transform.Version);
         }
         // The collider's last shape is sized again in place: switching a collider off and on (a carried
         // fluffy person) or resizing it (the player's growing capsule) makes no garbage.
@@ -584,6 +600,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Shape is not { } shape)
             return;
+        AttachmentVersion++;
         byShape.Remove(shape.ShapeId);
         (c.Attached is null ? sceneryIndex : bodyIndex).Remove(shape);
         if (c.Attached is { } rb)
@@ -598,7 +615,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else if (c.OwnBody is { } own)
         {
-            staticColliders.Remove(c);
+            int slot = staticColliders.IndexOf(c);
+            staticColliders.RemoveAt(slot);
+            staticTransforms.RemoveAt(slot);
+            staticVersions.RemoveAt(slot);
             world.Remove(own);
         }
         c.Shape = null;

@@ -11,9 +11,10 @@ namespace Stickabout.Engine.Physics;
 /// grown for movement, and its nodes and shapes are spread over memory; here the boxes are exact and
 /// sit in leaf order, so a ray walks memory forward and a ground probe never visits the characters.
 /// Scenery is built once; the shapes on bodies are refitted from the solver's boxes after each step and
-/// regrouped now and then.
+/// regrouped now and then. With <paramref name="keepPoses"/> plain boxes and capsules keep their pose
+/// here too, for shapes that rarely move.
 /// </summary>
-internal sealed class ShapeIndex
+internal sealed class ShapeIndex(bool keepPoses)
 {
     private const int LeafSize = 4;
     private const int StackDepth = 64;
@@ -25,6 +26,7 @@ internal sealed class ShapeIndex
     private RigidBodyShape[] items = [];
     private Box[] boxes = [];
     private Box[] scratch = [];
+    private RayShape[] rayShapes = [];
     private int[] solidBits = [];
     private int[] layerBits = [];
     private Node[] nodes = [];
@@ -107,7 +109,7 @@ internal sealed class ShapeIndex
                 {
                     if ((bits[i] & mask) == 0 || !Enters(boxes[i].Min, boxes[i].Max, o, inverse, best, out _))
                         continue;
-                    if (items[i].RayCast(in origin, in direction, out var itemNormal, out float lambda) && lambda < best)
+                    if (RayCastItem(i, in origin, in direction, out var itemNormal, out float lambda) && lambda < best)
                     {
                         best = lambda;
                         hit = items[i];
@@ -198,6 +200,7 @@ internal sealed class ShapeIndex
             var shape = (IColliderShape)items[item];
             layerBits[item] = shape.LayerBit;
             solidBits[item] = shape.SolidLayerBit;
+            ReadRayShape(item);
             // A layer this shape left may stay in the totals: that only costs a walk that finds nothing.
             allLayerBits |= shape.LayerBit;
             allSolidBits |= shape.SolidLayerBit;
@@ -217,6 +220,7 @@ internal sealed class ShapeIndex
             scratch = new Box[size];
             solidBits = new int[size];
             layerBits = new int[size];
+            rayShapes = new RayShape[size];
             order = new int[size];
             keys = new float[size];
             // A median split of n items into leaves of at most four makes fewer than n nodes.
@@ -367,7 +371,53 @@ internal sealed class ShapeIndex
             solidBits[i] = shape.SolidLayerBit;
             allLayerBits |= shape.LayerBit;
             allSolidBits |= shape.SolidLayerBit;
+            ReadRayShape(i);
         }
+    }
+
+    /// <summary>
+    /// Keeps a plain box or capsule's pose and size beside its box, so its exact ray test reads these arrays
+    /// instead of the shape, its body and the body's data, which lie far apart in memory. The test and the
+    /// frame change are the ones the shape itself runs, so the hit is the same.
+    /// </summary>
+    private void ReadRayShape(int item)
+    {
+        var shape = items[item];
+        ref var ray = ref rayShapes[item];
+        ray.Kind = RayKind.Shape;
+        if (!keepPoses || shape.RigidBody is not { } body)
+            return;
+        if (shape is ColliderBoxShape box)
+        {
+            ray.Kind = RayKind.Box;
+            ray.Extent = box.HalfSize;
+        }
+        else if (shape is ColliderCapsuleShape capsule)
+        {
+            ray.Kind = RayKind.Capsule;
+            ray.Extent = new JVector(capsule.Radius, capsule.Length * 0.5f, 0f);
+        }
+        else
+        {
+            return;
+        }
+        ref var data = ref body.Data;
+        ray.Position = data.Position;
+        ray.Orientation = data.Orientation;
+    }
+
+    private bool RayCastItem(int item, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        ref var ray = ref rayShapes[item];
+        if (ray.Kind == RayKind.Shape)
+            return items[item].RayCast(in origin, in direction, out normal, out lambda);
+        var localDirection = JVector.ConjugatedTransform(direction, ray.Orientation);
+        var localOrigin = JVector.ConjugatedTransform(origin - ray.Position, ray.Orientation);
+        bool hit = ray.Kind == RayKind.Box
+            ? ColliderBoxShape.RayCast(ray.Extent, localOrigin, localDirection, out normal, out lambda)
+            : ColliderCapsuleShape.RayCast(ray.Extent.X, ray.Extent.Y, localOrigin, localDirection, out normal, out lambda);
+        JVector.Transform(normal, ray.Orientation, out normal);
+        return hit;
     }
 
     // An axis the ray runs along gets a huge inverse instead of infinity, so a ray on a box's face never makes NaN.
@@ -400,6 +450,21 @@ internal sealed class ShapeIndex
 
         /// <summary>Items in a leaf; 0 for an inner node.</summary>
         public int Count;
+    }
+
+    private enum RayKind : byte
+    {
+        Shape,
+        Box,
+        Capsule,
+    }
+
+    private struct RayShape
+    {
+        public JQuaternion Orientation;
+        public JVector Position;
+        public JVector Extent;
+        public RayKind Kind;
     }
 
     private readonly struct Box(Vector3 min, Vector3 max)

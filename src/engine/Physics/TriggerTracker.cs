@@ -30,6 +30,9 @@ internal sealed class TriggerTracker(PhysicsWorld physics, NoticeQueue notices)
         foreach (var pair in released)
             pool.Push(pair);
         released.Clear();
+        int hierarchy = physics.Host.World.HierarchyVersion;
+        int attachments = physics.AttachmentVersion;
+        int seen = 0;
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
@@ -48,17 +51,19 @@ internal sealed class TriggerTracker(PhysicsWorld physics, NoticeQueue notices)
                 if (entered)
                 {
                     pair = pool.Count > 0 ? pool.Pop() : new PairState();
-                    pair.A = trigger;
-                    pair.B = other.Collider;
-                    pair.Alive = true;
+                    pair.Begin(trigger, other.Collider);
                     pairs.Add(key, pair);
                 }
-                pair!.SeenStep = step;
-                var kind = entered ? NoticeKind.TriggerEnter : NoticeKind.TriggerStay;
-                notices.Add(kind, pair.A, pair.B, null, pair);
-                notices.Add(kind, pair.B, pair.A, null, pair);
+                if (pair!.SeenStep != step)
+                    seen++;
+                pair.SeenStep = step;
+                pair.RefreshHeard(hierarchy, attachments);
+                notices.AddToHearers(entered ? NoticeKind.TriggerEnter : NoticeKind.TriggerStay, pair, null, null);
             }
         }
+        // Every overlap seen again: none ended.
+        if (seen == pairs.Count)
+            return;
         foreach (var (key, pair) in pairs)
         {
             if (pair.SeenStep != step)
@@ -102,7 +107,9 @@ internal sealed class TriggerTracker(PhysicsWorld physics, NoticeQueue notices)
         var otherBody = other.Body!;
         if (triggerBody == otherBody)
             return false;
-        if (!physics.CanCollide(trigger, other))
+        var ownBits = (IColliderShape)triggerShape;
+        var otherBits = (IColliderShape)otherShape;
+        if (!physics.CanCollide(ownBits.LayerBit, otherBits.LayerBit, ownBits, otherBits))
             return false;
         JQuaternion ra = triggerBody.Orientation, rb = otherBody.Orientation;
         JVector pa = triggerBody.Position, pb = otherBody.Position;

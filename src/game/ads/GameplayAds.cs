@@ -1,10 +1,11 @@
 using Stickabout.Engine;
 using Stickabout.Engine.Routines;
 
-/// <summary>The banner during play: hidden while a tutorial screen is open and once the level ends.</summary>
+/// <summary>The banner during play: hidden while a tutorial screen or the pause screen is open and once the level ends.</summary>
 public sealed class GameplayAds : Component
 {
     private TutorialState? tutorials;
+    private GameManager? session;
     private bool finished;
 
     protected override void Awake()
@@ -22,7 +23,7 @@ public sealed class GameplayAds : Component
         }
     }
 
-    protected override void Start() => StartRoutine(HideWhenTheLevelEnds());
+    protected override void Start() => StartRoutine(FollowTheSession());
 
     protected override void OnDestroy()
     {
@@ -31,29 +32,43 @@ public sealed class GameplayAds : Component
             tutorials.Opened -= OnOpenTutorial;
             tutorials.Closed -= OnCloseTutorial;
         }
+        if (session is not null)
+        {
+            session.events.onGameFinished.RemoveListener(OnGameFinished);
+            session.events.onPause.RemoveListener(OnPause);
+            session.events.onContinueGame.RemoveListener(OnContinue);
+        }
         AdsManager.HideBanner();
     }
 
+    // No banner over the pause screen and the screens reached from it, as over a tutorial screen.
+    private bool BannerWanted => !finished && tutorials is not { IsShowingTutorial: true } && session is not { IsGamePaused: true };
+
     private void OnStartGame()
     {
-        if (tutorials is not { IsShowingTutorial: true } && !finished)
+        if (BannerWanted)
             AdsManager.ShowBanner();
     }
 
     private void OnOpenTutorial() => AdsManager.HideBanner();
 
-    // A tutorial that goes away with the ended level does not bring the banner back.
-    private void OnCloseTutorial()
-    {
-        if (!finished)
-            AdsManager.ShowBanner();
-    }
+    // A tutorial that goes away with the ended level, or under the pause screen, does not bring the banner back.
+    private void OnCloseTutorial() => OnStartGame();
 
-    private IEnumerator<Wait> HideWhenTheLevelEnds()
+    private void OnPause() => AdsManager.HideBanner();
+
+    private void OnContinue() => OnStartGame();
+
+    private IEnumerator<Wait> FollowTheSession()
     {
         while (LevelManager.GameManagerInstance is null)
             yield return Wait.NextFrame;
-        LevelManager.GameManagerInstance.events.onGameFinished.AddListener(OnGameFinished);
+        session = LevelManager.GameManagerInstance;
+        session.events.onGameFinished.AddListener(OnGameFinished);
+        session.events.onPause.AddListener(OnPause);
+        session.events.onContinueGame.AddListener(OnContinue);
+        if (session.IsGamePaused)
+            OnPause();
     }
 
     private void OnGameFinished()

@@ -73,11 +73,17 @@ public sealed class TutorialSystem : Component
         RefreshShowing();
         if (!StartedTutorial || TutorialScreens.Count == 0 || state is { TutorialsEnabled: false })
             return;
+        // Another system's page shows: this one waits its turn, or both would page on the same key and
+        // the one underneath would close unseen.
+        if (state is { IsShowingTutorial: true } && !isShowingTutorial)
+            return;
         var player = World.FindWithTag("Player");
         if (ForceSequence)
             CheckInOrder(player);
         else
             CheckAll(player);
+        // Said at once, so a system checking later in this frame already waits.
+        RefreshShowing();
     }
 
     private void CheckInOrder(SceneObject? player)

@@ -217,6 +217,25 @@ public sealed class ContactTests
         Assert.True(recorders.Sum(r => r.Enters) > 100, $"{recorders.Sum(r => r.Enters)} enters");
     }
 
+    [Fact]
+    public void AListenerAddedToAnObjectAlreadyTouchingHearsTheContactFromTheNextStep()
+    {
+        using var h = new HeadlessHost();
+        Rigidbody crate = null!;
+        h.AddScene("s", scene =>
+        {
+            Ground(scene);
+            crate = Body<BoxCollider>(scene, "Crate", new Vector3(0, 0.5f, 0));
+        });
+        // Nobody listens while the crate lands and rests.
+        h.RunFrames(30);
+
+        var late = Record(crate);
+        h.RunFrames(5);
+
+        Assert.True(late.CollisionStays > 0, "the new listener heard nothing");
+    }
+
     /// <summary>Checks each other collider's notices come as enter, stays, exit, with points where the two touch.</summary>
     private sealed class PairOrderRecorder : Component
     {

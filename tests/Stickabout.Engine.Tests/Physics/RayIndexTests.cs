@@ -113,4 +113,42 @@ public sealed class RayIndexTests
 
         float Spread(float half) => (random.NextSingle() * 2f - 1f) * half;
     }
+
+    [Fact]
+    public void TheBoxRayTestGivesTheSolversBoxHit()
+    {
+        // The index runs its own box test on a copied pose; it must agree with the solver's box, from outside,
+        // from inside, grazing faces and running along them.
+        var random = new Random(5);
+        var size = new Vector3(2f, 0.5f, 1.2f);
+        var solverBox = new Jitter2.Collision.Shapes.BoxShape(size);
+        var half = (Jitter2.LinearMath.JVector)(size * 0.5f);
+        int hits = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var origin = new Vector3(Spread(3f), Spread(3f), Spread(3f));
+            var target = size * 0.65f * new Vector3(Spread(1f), Spread(1f), Spread(1f));
+            if (i % 9 == 0)
+                origin.Y = target.Y = size.Y * 0.5f; // along a face
+            var direction = (i % 5) switch
+            {
+                0 => new Vector3(0f, -1f, 0f),
+                1 => new Vector3(Spread(1f), 0f, 0f),
+                _ => target - origin,
+            };
+            if (i % 5 < 2)
+                origin = target - direction * 3f;
+            bool expected = solverBox.LocalRayCast(origin, direction, out var expectedNormal, out float expectedLambda);
+            bool found = ColliderBoxShape.RayCast(half, origin, direction, out var normal, out float lambda);
+            Assert.True(expected == found, $"ray {i} from {origin} along {direction}: solver {expected}, ours {found}");
+            if (!found)
+                continue;
+            hits++;
+            Assert.Equal(expectedLambda, lambda, 1e-5f);
+            Assert.Equal((Vector3)expectedNormal, (Vector3)normal);
+        }
+        Assert.True(hits > 1000, $"only {hits} rays hit");
+
+        float Spread(float range) => (random.NextSingle() * 2f - 1f) * range;
+    }
 }

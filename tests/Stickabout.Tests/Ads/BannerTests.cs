@@ -4,7 +4,7 @@ using Stickabout.Tests.Utilities;
 
 namespace Stickabout.Tests.Ads;
 
-/// <summary>When the banner shows: around tutorial screens, and on the loading screen.</summary>
+/// <summary>When the banner shows: around tutorial screens and the pause screen, and on the loading screen.</summary>
 public sealed class BannerTests
 {
     /// <summary>A tutorial screen "A" of one page that opens after <paramref name="seconds"/>, and the gameplay banner.</summary>
@@ -66,6 +66,41 @@ public sealed class BannerTests
 
         CloseTutorial(s);
         Assert.True(sdk.IsBannerVisible);
+    }
+
+    [Fact]
+    public void The_gameplay_banner_hides_under_the_pause_screen_and_the_screens_reached_from_it_and_comes_back_on_continue()
+    {
+        using var play = new LevelPlay().Boot();
+        var sdk = (LocalAdSdk)play.Host.Ads;
+        var session = play.Session;
+        bool Drawn() => play.InHost(() => play.Headless.World.FindAll<LocalAdScreens>().Any(s => s.Banner is { ActiveInHierarchy: true }));
+        play.RunSeconds(0.5f);
+        Assert.True(sdk.IsBannerVisible);
+        Assert.True(Drawn());
+
+        play.Tap("<Keyboard>/escape");
+        Assert.True(session.ui.pause!.ActiveSelf);
+        Assert.False(sdk.IsBannerVisible);
+        Assert.False(Drawn());
+
+        play.InHost(() =>
+        {
+            session.SetControlsScreen();
+            return 0;
+        });
+        play.RunSeconds(0.3f);
+        Assert.True(session.ui.controls!.ActiveSelf);
+        Assert.False(sdk.IsBannerVisible);
+
+        // Escape from the controls screen goes back to the pause screen; its Continue plays on.
+        play.Tap("<Keyboard>/escape");
+        Assert.True(session.ui.pause.ActiveSelf);
+        Assert.False(sdk.IsBannerVisible);
+        play.ClickOn(play.Named("Continue", session.ui.pause));
+        Assert.False(session.IsGamePaused);
+        Assert.True(sdk.IsBannerVisible);
+        Assert.True(Drawn());
     }
 
     [Fact]

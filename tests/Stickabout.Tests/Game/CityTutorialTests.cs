@@ -16,21 +16,27 @@ public sealed class CityTutorialTests
         var host = headless.Host;
         var hero = session.PlayerController!.Transform;
 
-        // At the start, one after another: sticking, the clock, the checkpoints; nothing the hero is not near yet.
+        // Nothing at the start: a first player meets each tutorial on the way, one at a time.
         PlayClosingTutorials(headless, 24);
-        Assert.Equal(["Made of Hooks", "Timer Tutorial", "Check Point Tutorial"], Shown(host));
+        Assert.Empty(Shown(host));
 
         (Vector3 At, string Tutorial)[] route =
         [
-            (new(3f, 0.1f, 25f), "Car Tutorial"),           // the first crossing, cars passing (clear of the soft pillar)
+            (new(0f, 0.1f, 8.5f), "Made of Hooks"),         // the first soft wall ahead
+            (new(3f, 0.1f, 23f), "Car Tutorial"),           // the first kerb, cars passing (clear of the soft pillar)
+            (new(0f, 0.1f, 33.8f), "Check Point Tutorial"), // the first arch just ahead, the road crossed
             (new(0f, 0.1f, 48f), "Fluffy People Tutorial"), // the square of wanderers
             (new(3f, 0.1f, 59f), "LP Power Up Tutorial"),   // the disc
+            (new(0f, 0.1f, 85f), "Timer Tutorial"),         // through the second arch, which filled the clock up again
         ];
+        var expected = new List<string>();
         foreach (var (at, tutorial) in route)
         {
             using (host.Enter())
                 hero.Position = at;
             Assert.True(PlayClosingTutorials(headless, 20, () => Shown(host).Contains(tutorial)), $"'{tutorial}' did not open near {at}; shown: {string.Join(", ", Shown(host))}");
+            expected.Add(tutorial);
+            Assert.Equal(expected, Shown(host)); // that one alone, nothing further along
         }
         headless.RunFrames(2);
         Assert.False(host.Services.Get<TutorialState>().IsShowingTutorial);
@@ -40,17 +46,44 @@ public sealed class CityTutorialTests
     [Fact]
     public void The_clock_tutorial_shows_the_levels_own_time()
     {
-        using var headless = TutorialStreets.Start().Headless;
+        var (headless, session) = TutorialStreets.Start();
+        using var _ = headless;
         var host = headless.Host;
         TutorialScreen? Clock() => host.World.FindAll<TutorialSystem>().SelectMany(s => s.TutorialScreens)
             .FirstOrDefault(s => s.TutorialName == "Timer Tutorial" && s.IsShowingSequence);
+        using (host.Enter())
+            session.PlayerController!.Transform.Position = new Vector3(0f, 0.1f, 85f);
         Assert.True(PlayClosingTutorials(headless, 20, () => Clock() is not null, keepOpen: () => Clock() is not null), "the clock tutorial opens");
 
         var picture = Clock()!.TutorialSequencePanels[0].GetComponentsInChildren<LevelClockText>()[0].target!;
         var hud = host.World.FindFirst<TimerHud>()!.Text!;
         Assert.Equal(hud.Text, picture.Text);
-        Assert.StartsWith("03:5", picture.Text); // the streets count down from four minutes
+        Assert.Matches("^0(3:5|4:00)", picture.Text); // the streets count down from four minutes
     }
+
+    [Fact]
+    public void The_goal_arrow_stays_clear_of_the_clock()
+    {
+        var (headless, _) = TutorialStreets.Start();
+        using var _h = headless;
+        var host = headless.Host;
+        headless.RunFrames(2);
+        Rect ScreenRect(string name)
+        {
+            var rect = host.World.FindByName(name)!.GetComponent<Stickabout.Engine.UI.RectTransform>()!;
+            // Its full size about its centre: the arrow is scaled down to nothing until it grows.
+            var r = rect.CanvasRect;
+            var half = rect.SizeDelta / 2f;
+            float cx = r.X + (r.Width / 2f), cy = r.Y + (r.Height / 2f), scale = rect.Canvas!.ScaleFactor;
+            return new Rect((cx - half.X) * scale, (cy - half.Y) * scale, (cx + half.X) * scale, (cy + half.Y) * scale);
+        }
+        var arrow = ScreenRect("Arrow");
+        var clock = ScreenRect("Timer Pill");
+        bool overlap = arrow.X0 < clock.X1 && clock.X0 < arrow.X1 && arrow.Y0 < clock.Y1 && clock.Y0 < arrow.Y1;
+        Assert.False(overlap, $"arrow {arrow} over the clock {clock}");
+    }
+
+    private readonly record struct Rect(float X0, float Y0, float X1, float Y1);
 
     private static List<string> Shown(EngineHost host)
         => [.. host.World.FindAll<TutorialSystem>().SelectMany(s => s.TutorialScreens).Where(s => s.ShowedTutorialScreen).Select(s => s.TutorialName)];
@@ -117,6 +150,8 @@ public sealed class FrozenPressTests
         var host = headless.Host;
         var state = host.Services.Get<TutorialState>();
         var hero = (CharacterLocomotionController)session.PlayerController!;
+        using (host.Enter())
+            hero.Transform.Position = new Vector3(0f, 0.1f, 8.5f); // the first soft wall ahead
         Assert.True(headless.RunUntil(() => state.IsShowingTutorial, 10 * FramesPerSecond), "the first tutorial opens");
 
         bool jumped = false;
@@ -134,7 +169,7 @@ public sealed class FrozenPressTests
     }
 }
 
-/// <summary>The first city level loaded with its tutorials on, up to the start of play.</summary>
+/// <summary>The first city level loaded with its tutorials on, up to the end of its opening.</summary>
 internal static class TutorialStreets
 {
     public static (HeadlessHost Headless, GameManager Session) Start()
@@ -146,6 +181,8 @@ internal static class TutorialStreets
         using (host.Enter())
             host.Scenes.LoadScene("Streets");
         Assert.True(headless.RunUntil(() => host.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * 60));
+        // The opening holds the hero at the start: a test that moves it waits for the opening's end.
+        Assert.True(headless.RunUntil(() => !host.World.FindAll<CutSceneStarter>().Any(c => c.SceneObject.Name == "IntroCutscene"), 10 * 60), "the opening did not end");
         return (headless, host.World.FindFirst<GameManager>()!);
     }
 }

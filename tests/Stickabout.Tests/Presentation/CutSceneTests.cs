@@ -115,6 +115,26 @@ public sealed class CutSceneTests
         Assert.False(card.ActiveInHierarchy);
     }
 
+    // Boards draw over the scene: from the start of the streets the goal's board would show, a few dark
+    // pixels, through the start arch's banner.
+    [Fact]
+    public void The_goal_board_shows_only_once_the_camera_is_near_the_goal()
+    {
+        using var play = new LevelPlay(shippedData: true).Start("Streets");
+        play.WaitForIntro();
+        var face = play.Headless.World.FindByName("GoalBoard")!.Transform.Find("Face")!.SceneObject;
+        play.RunSeconds(0.2f);
+        Assert.False(face.ActiveSelf, "the board shows 150 m away");
+
+        play.MovePlayerTo(new Vector3(0f, 0f, 125f));
+        play.RunSeconds(1f);
+        Assert.True(face.ActiveSelf, "the board is missing on the way into the goal plaza");
+
+        play.MovePlayerTo(new Vector3(0f, 0f, 60f));
+        play.RunSeconds(1f);
+        Assert.False(face.ActiveSelf);
+    }
+
     [Fact]
     public void The_finish_darkens_hides_the_hud_wins_and_the_saved_profile_opens_the_next_level()
     {

@@ -98,9 +98,9 @@ public sealed class TutorialLevelTests
         using var play = Play(level);
         var system = Tutorial(play, name);
         var screen = system.TutorialScreens[0];
-        // Any other tutorial of the level stays out of the way.
+        // Any other tutorial of the level stays out of the way (an open page of another would hold this one back).
         foreach (var other in play.Headless.World.FindAll<TutorialSystem>().Where(s => s != system))
-            other.StartTutorialInSeconds = -1f;
+            other.Enabled = false;
         play.RunSeconds(2.5f);
         Assert.Null(Page(system));
         if (screen.Condition == TutorialScreen.TutorialConditionType.Sensor)

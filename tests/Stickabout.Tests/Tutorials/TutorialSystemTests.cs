@@ -125,6 +125,43 @@ public sealed class TutorialSystemTests
         Assert.Equal(1f, s.Headless.Host.Time.TimeScale);
     }
 
+    /// <summary>Two systems, as a level places one per tutorial: "A" (page a0) and "B" (page b0), both on a one-second timer.</summary>
+    private const string TwoSystems = $$"""
+    {
+      "format": 1,
+      "objects": [
+        { "id": "tutA", "components": [ { "kind": "TutorialSystem", "settings": { "StartTutorialInSeconds": 0,
+            "NextButton": { "Actions": [ { "Input": "{{Next}}" } ] }, "OkButton": { "Actions": [ { "Input": "{{Ok}}" } ] },
+            "TutorialScreens": [ { "TutorialName": "A", "SecondsToShowTutorialScreen": 1, "TutorialSequencePanels": [ { "ref": "a0" } ] } ] } } ] },
+        { "id": "a0", "parent": "tutA", "active": false },
+        { "id": "tutB", "components": [ { "kind": "TutorialSystem", "settings": { "StartTutorialInSeconds": 0,
+            "NextButton": { "Actions": [ { "Input": "{{Next}}" } ] }, "OkButton": { "Actions": [ { "Input": "{{Ok}}" } ] },
+            "TutorialScreens": [ { "TutorialName": "B", "SecondsToShowTutorialScreen": 1, "TutorialSequencePanels": [ { "ref": "b0" } ] } ] } } ] },
+        { "id": "b0", "parent": "tutB", "active": false }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void Two_systems_due_at_once_show_one_after_the_other_so_neither_closes_unseen()
+    {
+        using var s = Open(TwoSystems);
+        Play(s, 1.2f);
+        Assert.Single(Pages(s)); // one on top of the other would page together on one key
+        string first = Pages(s)[0];
+
+        Tap(s, Ok);
+        Play(s, 0.1f);
+        var second = Assert.Single(Pages(s));
+        Assert.NotEqual(first, second);
+        Assert.Equal(0f, s.Headless.Host.Time.TimeScale);
+
+        Tap(s, Ok);
+        Play(s, 0.1f);
+        Assert.Empty(Pages(s));
+        Assert.Equal(1f, s.Headless.Host.Time.TimeScale);
+    }
+
     [Fact]
     public void The_jump_button_closes_every_showing_screen_at_once()
     {
