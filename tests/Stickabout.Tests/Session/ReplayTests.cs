@@ -79,19 +79,22 @@ public sealed class ReplayTests : IDisposable
 
     // Whole levels recorded by hand in the window (xdotool keys only, under Xvfb), each from its start to
     // its win: the streets (640x360: tutorial pages closed with Enter, round the soft pillar, waiting at both
-    // crossings, through the unhook arch and the narrow gate) and the rooftops (960x540: the gap jumped, the
-    // switch, the fan's hover stepped off onto roof C, the teleport, the drop to roof E, the last fan). The
-    // ending over the goal stops the hero a few metres before the goal itself; the level must still count
-    // as completed. When a level's layout changes on purpose, record it again (README, "--record").
-    public static TheoryData<string, string, int> WholeLevels => new()
+    // crossings, through the unhook arch and the narrow gate), the rooftops (960x540: the gap jumped, the
+    // switch, the fan's hover stepped off onto roof C, the teleport, the drop to roof E, the last fan) and the
+    // fairground (640x360: stuck to a water block and tapped free, a step beside the moat's stair into the
+    // goo, "Try again" from the first checkpoint, the bobbing platforms jumped, the zombies carried to the
+    // goal). The ending over the goal stops the hero a few metres before the goal itself; the level must
+    // still count as completed. When a level's layout changes on purpose, record it again (README, "--record").
+    public static TheoryData<string, string, int, int> WholeLevels => new()
     {
-        { "streets-whole-by-hand.txt", "Streets", 7300 },
-        { "rooftops-whole-by-hand.txt", "Rooftops", 12600 },
+        { "streets-whole-by-hand.txt", "Streets", 7300, 3 },
+        { "rooftops-whole-by-hand.txt", "Rooftops", 12600, 3 },
+        { "fairground-whole-by-hand.txt", "Fairground", 12800, 2 },
     };
 
     [Theory]
     [MemberData(nameof(WholeLevels))]
-    public void A_whole_level_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk(string file, string level, int frames)
+    public void A_whole_level_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk(string file, string level, int frames, int lives)
     {
         string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", file);
         string name = Path.GetFileNameWithoutExtension(file);
@@ -100,7 +103,7 @@ public sealed class ReplayTests : IDisposable
         var session = replay.Report["session"]!;
         Assert.Equal(level, replay.Report["run"]!["scene"]!.GetValue<string>());
         Assert.True(session["won"]!.GetValue<bool>(), "the replay did not win: " + session.ToJsonString());
-        Assert.Equal(3, session["lives"]!.GetValue<int>());
+        Assert.Equal(lives, session["lives"]!.GetValue<int>());
         // Read back by a second game with the shipped game data (the city is not in the fallback data).
         using var reader = GameHost.Headless(o => o.DataDirectory = Path.Combine(root, name));
         var saved = SessionContent.Install(reader.Host);
