@@ -5,9 +5,6 @@ using Stickabout.Engine;
 using Stickabout.Engine.Rendering;
 using Stickabout.Engine.Rendering.Raylib;
 
-
-
-
 namespace Stickabout.Benchmarks.Crowd;
 
 /// <summary>
@@ -42,6 +39,14 @@ public class CrowdDrawBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The frame measured, kept for looking at.
+        if (Environment.GetEnvironmentVariable("STICKABOUT_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            window.Renderer.CaptureNextFrame();
+            block.Frame();
+            window.Renderer.SaveScreenshot(Path.Combine(keep, "crowd-block.png"));
+        }
         plain.Dispose();
         Console.WriteLine($"// engine frame: {window.Stats()}");
         window.Dispose();

@@ -65,12 +65,19 @@ public sealed class Mesh : Asset
 
     /// <summary>
     /// The mesh to draw where this one covers <paramref name="pixelRadius"/> pixels (half its size on
-    /// screen). Round primitives keep coarser copies of themselves (made once, on first use) and give
+    /// screen; for a mesh given copies, the radius of its round parts, see <see cref="AddCoarserCopy"/>). Round primitives keep coarser copies of themselves (made once, on first use) and give
     /// the coarsest whose outline stays within half a pixel of the true round shape; anything else is
     /// drawn as it is.
     /// </summary>
     public Mesh ForPixelRadius(float pixelRadius)
     {
+        if (givenCopies is { } given)
+        {
+            var choice = this;
+            for (int i = 0; i < given.Count && pixelRadius <= given[i].UpToPixelRadius; i++)
+                choice = given[i].Copy;
+            return choice;
+        }
         if (Primitive is not { } type || type is PrimitiveType.Box or PrimitiveType.Plane or PrimitiveType.Quad || Detail <= MinDetail)
             return this;
         var levels = coarser ??= MakeCoarser(type);
@@ -83,6 +90,32 @@ public sealed class Mesh : Asset
     private const int MinDetail = 4;
 
     private Mesh[]? coarser;
+
+    private List<(Mesh Copy, float UpToPixelRadius)>? givenCopies;
+
+    /// <summary>Whether <see cref="ForPixelRadius"/> may give another mesh: a round primitive, or a mesh given coarser copies.</summary>
+    public bool HasCoarserCopies => givenCopies is not null
+        || (Primitive is { } type && type is not (PrimitiveType.Box or PrimitiveType.Plane or PrimitiveType.Quad) && Detail > MinDetail);
+
+    /// <summary>For a mesh given coarser copies: the radius of its round parts, in its own units; 0 for any other.</summary>
+    public float RoundRadius { get; private set; }
+
+    /// <summary>
+    /// Gives a mesh built in code a coarser copy of itself to draw small, as round primitives make their
+    /// own: <paramref name="copy"/> has <paramref name="segments"/> round its round parts, which are balls
+    /// of <paramref name="roundRadius"/> in this mesh's units (a pair of unit balls side by side: 0.5). For
+    /// such a mesh <see cref="ForPixelRadius"/> takes the pixel radius of one ball, and gives the coarsest
+    /// copy whose balls keep their outline within half a pixel.
+    /// </summary>
+    public void AddCoarserCopy(Mesh copy, int segments, float roundRadius = 0.5f)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        givenCopies ??= [];
+        givenCopies.Add((copy, OutlineRadius(Math.Max(segments, 3))));
+        RoundRadius = Math.Max(roundRadius, 1e-4f);
+        // Finest first: the pick walks down while the mesh is small enough for the next.
+        givenCopies.Sort(static (a, b) => b.UpToPixelRadius.CompareTo(a.UpToPixelRadius));
+    }
 
     /// <summary>Up to where (in pixels of radius) a round shape of <paramref name="detail"/> segments stays within half a pixel of a circle.</summary>
     internal static float OutlineRadius(int detail) => 0.5f / (1f - MathF.Cos(MathF.PI / detail));
@@ -122,6 +155,8 @@ public sealed class Mesh : Asset
         ModelPath = null;
         Primitive = null;
         coarser = null;
+        givenCopies = null;
+        RoundRadius = 0f;
         Bounds = ComputeBounds(newVertices);
         Version++;
     }

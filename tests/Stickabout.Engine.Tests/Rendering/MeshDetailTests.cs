@@ -49,4 +49,36 @@ public sealed class MeshDetailTests
         Assert.Null(mesh.Primitive);
         Assert.Same(mesh, mesh.ForPixelRadius(0.5f));
     }
+
+    /// <summary>
+    /// A mesh built in code (two balls side by side) draws the coarsest copy it was given whose balls keep
+    /// their outline within half a pixel, picked by the pixel radius of one ball; copies are found whatever
+    /// order they were given in, and new vertex data drops them.
+    /// </summary>
+    [Theory]
+    [InlineData(10f, 8)] // 6 segments would be off by 1.3 px
+    [InlineData(3f, 6)] // 6 segments are off by 0.4 px, 4 would be by 0.88
+    [InlineData(1.5f, 4)]
+    [InlineData(0.75f, 3)]
+    [InlineData(0.05f, 3)]
+    public void A_mesh_built_in_code_draws_the_coarsest_copy_given_that_keeps_its_round_parts(float ballPixelRadius, int expectedSegments)
+    {
+        var pair = Mesh.CreatePrimitive(PrimitiveType.Sphere, 8);
+        pair.SetData([.. pair.Vertices], [.. pair.Indices]);
+        var copies = new Dictionary<Mesh, int> { [pair] = 8 };
+        foreach (int segments in new[] { 3, 6, 4 })
+        {
+            var copy = Mesh.CreatePrimitive(PrimitiveType.Sphere, segments);
+            pair.AddCoarserCopy(copy, segments, 0.5f);
+            copies[copy] = segments;
+        }
+
+        Assert.True(pair.HasCoarserCopies);
+        Assert.Equal(0.5f, pair.RoundRadius);
+        Assert.Equal(expectedSegments, copies[pair.ForPixelRadius(ballPixelRadius)]);
+
+        pair.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
+        Assert.False(pair.HasCoarserCopies);
+        Assert.Same(pair, pair.ForPixelRadius(0.05f));
+    }
 }

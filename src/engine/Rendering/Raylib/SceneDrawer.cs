@@ -162,10 +162,12 @@ internal sealed class SceneDrawer : IDisposable
             var bounds = r.WorldBounds;
             var center = bounds.Center;
             float nearest = NearestDistanceSquared(bounds, cameraPosition);
-            if (mesh.Primitive is not null)
+            if (mesh.HasCoarserCopies)
             {
                 // Far and small round things are drawn with fewer segments: software GL pays for every vertex.
-                float radius = MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z));
+                float radius = mesh.RoundRadius > 0f
+                    ? mesh.RoundRadius * LargestScale(r.Transform.WorldMatrix)
+                    : MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z));
                 float distance = orthographic ? 1f : MathF.Max(Vector3.Distance(center, cameraPosition), radius);
                 mesh = mesh.ForPixelRadius(radius * pixelsPerUnit / distance);
             }
@@ -179,6 +181,15 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
         batches.SortOpaque();
+    }
+
+    /// <summary>How much a world matrix stretches its most stretched axis.</summary>
+    private static float LargestScale(in Matrix4x4 m)
+    {
+        float x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        float y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        float z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private static float NearestDistanceSquared(in Bounds bounds, Vector3 point)

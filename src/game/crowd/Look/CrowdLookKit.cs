@@ -19,14 +19,29 @@ public sealed class CrowdLookKit
     public const int NearDetail = 12;
     public const int FarDetail = 7;
 
-    /// <summary>A primitive, or with <paramref name="mirrorX"/> above 0 two of them side by side at ±mirrorX (a pair of eyes: one renderer, not two).</summary>
+    /// <summary>Fewest segments round a pair's balls drawn small: three still reads as a dot a pixel across.</summary>
+    public const int CoarsestPairDetail = 3;
+
+    /// <summary>
+    /// A primitive, or with <paramref name="mirrorX"/> above 0 two of them side by side at ±mirrorX (a
+    /// pair of eyes: one renderer, not two). A round pair comes with coarser copies for far fluffies, as
+    /// round primitives do.
+    /// </summary>
     public Mesh Primitive(PrimitiveType shape, int detail, float mirrorX = 0f)
     {
         if (primitives.TryGetValue((shape, detail, mirrorX), out var mesh))
             return mesh;
         mesh = Mesh.CreatePrimitive(shape, detail);
         if (mirrorX > 0f)
-            mesh = Twin(mesh, mirrorX);
+        {
+            var single = mesh;
+            mesh = Twin(single, mirrorX);
+            if (shape is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone)
+            {
+                for (int d = single.Detail - 1; d >= CoarsestPairDetail; d--)
+                    mesh.AddCoarserCopy(Twin(Mesh.CreatePrimitive(shape, d), mirrorX), d);
+            }
+        }
         primitives[(shape, detail, mirrorX)] = mesh;
         return mesh;
     }
