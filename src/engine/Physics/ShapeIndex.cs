@@ -31,6 +31,10 @@ internal sealed class ShapeIndex(bool keepPoses)
     private int[] layerBits = [];
     private Node[] nodes = [];
     private int[] parents = [];
+    private int[] depths = [];
+    private int[] cellNodes = [];
+    private float gridX, gridZ, cellSize = 1f;
+    private int cellsX, cellsZ;
     private int[] leafOfItem = [];
     private int[] itemOfMember = [];
     private readonly List<int> movedMembers = [];
@@ -96,9 +100,9 @@ internal sealed class ShapeIndex(bool keepPoses)
         Span<int> stack = stackalloc int[StackDepth];
         Span<float> entries = stackalloc float[StackDepth];
         int depth = 0;
-        int node = 0;
+        int node = StartNode(o, direction, best);
         bool found = false;
-        if (!Enters(nodes[0].Min, nodes[0].Max, o, inverse, best, out _))
+        if (node < 0 || !Enters(nodes[node].Min, nodes[node].Max, o, inverse, best, out _))
             return false;
         while (true)
         {
@@ -206,7 +210,104 @@ internal sealed class ShapeIndex(bool keepPoses)
             allSolidBits |= shape.SolidLayerBit;
             for (int node = leafOfItem[item]; node >= 0; node = parents[node])
                 FitNode(node);
+            // The columns it left may keep a start above it: that only starts those walks higher up.
+            AddToGrid(item);
         }
+    }
+
+    /// <summary>
+    /// A ray's walk starts at the deepest node that holds every shape whose box reaches into the columns
+    /// of ground the ray crosses, so a short ray's cost does not grow with the level. Each column of the
+    /// grid keeps that node for the shapes over it (-1: none).
+    /// </summary>
+    private void BuildGrid()
+    {
+        cellsX = cellsZ = 0;
+        if (nodeCount == 0)
+            return;
+        ref var root = ref nodes[0];
+        float width = root.Max.X - root.Min.X, length = root.Max.Z - root.Min.Z;
+        // About four shapes a column, and never more columns than shapes.
+        int count = members.Count;
+        cellSize = MathF.Max(MathF.Sqrt(MathF.Max(width * length, 1e-6f) * 4f / count), MathF.Max(width, length) / 1024f);
+        cellSize = MathF.Max(cellSize, 1e-3f);
+        cellsX = Math.Max(1, (int)(width / cellSize) + 1);
+        cellsZ = Math.Max(1, (int)(length / cellSize) + 1);
+        gridX = root.Min.X;
+        gridZ = root.Min.Z;
+        int cells = cellsX * cellsZ;
+        if (cellNodes.Length < cells)
+            cellNodes = new int[Math.Max(cells, cellNodes.Length * 2)];
+        Array.Fill(cellNodes, -1, 0, cells);
+        for (int i = 0; i < count; i++)
+            AddToGrid(i);
+    }
+
+    /// <summary>Widens the start of every column under the item's box to include its leaf (a box past the grid counts for the edge columns).</summary>
+    private void AddToGrid(int item)
+    {
+        if (cellsX == 0)
+            return;
+        ref var box = ref boxes[item];
+        int x0 = CellX(box.Min.X), x1 = CellX(box.Max.X), z0 = CellZ(box.Min.Z), z1 = CellZ(box.Max.Z);
+        int leaf = leafOfItem[item];
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                ref int cell = ref cellNodes[z * cellsX + x];
+                cell = cell < 0 ? leaf : Ancestor(cell, leaf);
+            }
+        }
+    }
+
+    private int CellX(float x) => Math.Clamp((int)((x - gridX) / cellSize), 0, cellsX - 1);
+
+    private int CellZ(float z) => Math.Clamp((int)((z - gridZ) / cellSize), 0, cellsZ - 1);
+
+    private int Ancestor(int a, int b)
+    {
+        while (a != b)
+        {
+            if (depths[a] >= depths[b])
+                a = parents[a];
+            else
+                b = parents[b];
+        }
+        return a;
+    }
+
+    /// <summary>Where a ray's walk begins: the root, or the node holding every shape over the columns it crosses; -1 when none is there.</summary>
+    private int StartNode(Vector3 origin, in JVector direction, float length)
+    {
+        if (!float.IsFinite(length) || cellsX == 0)
+            return 0;
+        Vector3 end = origin + (Vector3)direction * length;
+        if (!float.IsFinite(end.X) || !float.IsFinite(end.Z))
+            return 0;
+        float minX = MathF.Min(origin.X, end.X), maxX = MathF.Max(origin.X, end.X);
+        float minZ = MathF.Min(origin.Z, end.Z), maxZ = MathF.Max(origin.Z, end.Z);
+        ref var root = ref nodes[0];
+        if (maxX < root.Min.X || minX > root.Max.X || maxZ < root.Min.Z || minZ > root.Max.Z)
+            return -1;
+        int x0 = CellX(minX), x1 = CellX(maxX), z0 = CellZ(minZ), z1 = CellZ(maxZ);
+        // A long ray crosses many columns; past a few the root is as good a start.
+        if ((x1 - x0 + 1) * (z1 - z0 + 1) > 16)
+            return 0;
+        int start = -1;
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int cell = cellNodes[z * cellsX + x];
+                if (cell < 0)
+                    continue;
+                start = start < 0 ? cell : Ancestor(start, cell);
+                if (start == 0)
+                    return 0;
+            }
+        }
+        return start;
     }
 
     private void Build()
@@ -226,6 +327,7 @@ internal sealed class ShapeIndex(bool keepPoses)
             // A median split of n items into leaves of at most four makes fewer than n nodes.
             nodes = new Node[size];
             parents = new int[size];
+            depths = new int[size];
             leafOfItem = new int[size];
             itemOfMember = new int[size];
         }
@@ -248,6 +350,9 @@ internal sealed class ShapeIndex(bool keepPoses)
         }
         (boxes, scratch) = (scratch, boxes);
         ReadBits();
+        for (int i = 0; i < nodeCount; i++)
+            depths[i] = parents[i] < 0 ? 0 : depths[parents[i]] + 1;
+        BuildGrid();
         membersChanged = false;
         moved = false;
         refits = 0;
@@ -334,6 +439,7 @@ internal sealed class ShapeIndex(bool keepPoses)
         for (int index = nodeCount - 1; index >= 0; index--)
             FitNode(index);
         ReadBits();
+        BuildGrid();
         moved = false;
         refits++;
     }

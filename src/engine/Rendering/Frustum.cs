@@ -23,6 +23,11 @@ public struct Frustum
     public readonly bool Intersects(in Bounds b)
         => Inside(left, b) && Inside(right, b) && Inside(bottom, b) && Inside(top, b) && Inside(near, b) && Inside(far, b);
 
+    /// <summary>Whether a sphere reaches inside (or it cannot be told from the planes alone: near a corner, yes).</summary>
+    public readonly bool Intersects(Vector3 center, float radius)
+        => Side(left, center) >= -radius && Side(right, center) >= -radius && Side(bottom, center) >= -radius
+            && Side(top, center) >= -radius && Side(near, center) >= -radius && Side(far, center) >= -radius;
+
     public readonly bool Contains(Vector3 p)
         => Side(left, p) >= 0 && Side(right, p) >= 0 && Side(bottom, p) >= 0 && Side(top, p) >= 0 && Side(near, p) >= 0 && Side(far, p) >= 0;
 

@@ -87,6 +87,13 @@ public sealed class MeshRenderer : Component, ISlotted
 
     internal int Slot { get; set; } = -1;
 
+    /// <summary>The group the visibility pass reaches this renderer through, or none (then it is in the loose list at <see cref="LooseSlot"/>).</summary>
+    internal RendererGroup? Group { get; set; }
+
+    internal int GroupSlot { get; set; } = -1;
+
+    internal int LooseSlot { get; set; } = -1;
+
     int ISlotted.Slot
     {
         get => Slot;

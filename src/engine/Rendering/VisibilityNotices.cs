@@ -3,7 +3,8 @@ namespace Stickabout.Engine.Rendering;
 /// <summary>
 /// Works out, once a frame before drawing, which renderers each camera sees (frustum, layer mask and
 /// the quality level's draw distance), and tells every component of an object when its renderer
-/// starts or stops being seen by any camera.
+/// starts or stops being seen by any camera. Renderers in a <see cref="RendererGroup"/> are looked at
+/// only while their group's sphere is in some camera's view.
 /// </summary>
 internal sealed class VisibilityNotices
 {
@@ -27,34 +28,74 @@ internal sealed class VisibilityNotices
             return;
         }
         anyVisible = false;
-        for (int i = 0; i < renderers.Count; i++)
+        var loose = renderers.Loose;
+        for (int i = 0; i < loose.Count; i++)
+            Test(loose[i], cameras, cameraCount, uint.MaxValue);
+        for (int g = 0; g < renderers.GroupCount; g++)
         {
-            var r = renderers[i];
-            r.RefreshBounds();
-            var bounds = r.WorldBounds;
-            int layerBit = 1 << r.SceneObject.Layer;
-            uint mask = 0;
-            if (r.Mesh is not null)
+            var group = renderers.Group(g);
+            var (center, radius) = group.WorldSphere();
+            uint seen = 0;
+            for (int c = 0; c < cameraCount; c++)
             {
-                for (int c = 0; c < cameraCount; c++)
+                if (frustums[c].Intersects(center, radius))
+                    seen |= 1u << c;
+            }
+            var members = group.Members;
+            if (seen == 0)
+            {
+                // Out of every view: its members were all hidden when it went out (or are now), and stay so untouched.
+                if (group.CameraMask != 0)
                 {
-                    if ((cameras[c].CullingMask & layerBit) != 0 && frustums[c].Intersects(bounds))
-                        mask |= 1u << c;
+                    for (int i = 0; i < members.Count; i++)
+                        Hide(members[i]);
                 }
+                group.CameraMask = 0;
+                continue;
             }
-            r.CameraMask = mask;
-            anyVisible |= mask != 0;
-            if ((mask != 0) != r.IsVisible)
-            {
-                r.IsVisible = mask != 0;
-                changed.Add(r);
-            }
+            group.CameraMask = seen;
+            for (int i = 0; i < members.Count; i++)
+                Test(members[i], cameras, cameraCount, seen);
         }
 
         // Notices go out after the pass: a handler may disable or destroy renderers.
         for (int i = 0; i < changed.Count; i++)
             Send(changed[i], changed[i].IsVisible);
         changed.Clear();
+    }
+
+    // One renderer against the cameras the caller has not already ruled out.
+    private void Test(MeshRenderer r, CameraList cameras, int cameraCount, uint candidates)
+    {
+        r.RefreshBounds();
+        var bounds = r.WorldBounds;
+        int layerBit = 1 << r.SceneObject.Layer;
+        uint mask = 0;
+        if (r.Mesh is not null)
+        {
+            for (int c = 0; c < cameraCount; c++)
+            {
+                if ((candidates & (1u << c)) != 0 && (cameras[c].CullingMask & layerBit) != 0 && frustums[c].Intersects(bounds))
+                    mask |= 1u << c;
+            }
+        }
+        r.CameraMask = mask;
+        anyVisible |= mask != 0;
+        if ((mask != 0) != r.IsVisible)
+        {
+            r.IsVisible = mask != 0;
+            changed.Add(r);
+        }
+    }
+
+    private void Hide(MeshRenderer r)
+    {
+        r.CameraMask = 0;
+        if (r.IsVisible)
+        {
+            r.IsVisible = false;
+            changed.Add(r);
+        }
     }
 
     private void HideAll(MeshRendererList renderers)

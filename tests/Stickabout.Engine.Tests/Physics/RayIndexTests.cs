@@ -115,6 +115,36 @@ public sealed class RayIndexTests
     }
 
     [Fact]
+    public void AStaticMovedAcrossALargeFloorIsHitWhereItNowStands()
+    {
+        // A short ray starts its walk from the part of the index over the ground it crosses; a static that
+        // moves far must be found there, and no longer where it was.
+        using var h = new HeadlessHost();
+        BoxCollider crate = null!;
+        h.AddScene("s", scene =>
+        {
+            for (int x = 0; x < 20; x++)
+            {
+                for (int z = 0; z < 20; z++)
+                    Box(scene, $"Tile{x}_{z}", new Vector3(x * 2f, -0.5f, z * 2f), new Vector3(2f, 1f, 2f));
+            }
+            crate = Box(scene, "Crate", new Vector3(2f, 1f, 2f), Vector3.One);
+        });
+        var physics = h.Host.Physics;
+        h.RunFrames(1);
+        Assert.True(physics.Raycast(new Vector3(2f, 5f, 2f), -Vector3.UnitY, out var before, 10f));
+        Assert.Same(crate, before.Collider);
+
+        crate.Transform.Position = new Vector3(30f, 1f, 34f);
+        h.RunFrames(1);
+
+        Assert.True(physics.Raycast(new Vector3(30f, 5f, 34f), -Vector3.UnitY, out var after, 10f));
+        Assert.Same(crate, after.Collider);
+        Assert.True(physics.Raycast(new Vector3(2f, 5f, 2f), -Vector3.UnitY, out var left, 10f));
+        Assert.NotSame(crate, left.Collider);
+    }
+
+    [Fact]
     public void TheBoxRayTestGivesTheSolversBoxHit()
     {
         // The index runs its own box test on a copied pose; it must agree with the solver's box, from outside,

@@ -125,6 +125,123 @@ public sealed class VisibilityTests
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    // A group round the origin (radius 1.5) holding two boxes, in view of the camera at z = -10.
+    private static (HeadlessHost Host, RendererGroup Group, MeshRenderer A, MeshRenderer B) Grouped()
+    {
+        var host = new HeadlessHost();
+        RendererGroup group = null!;
+        MeshRenderer a = null!, b = null!;
+        host.AddScene("Scene", scene =>
+        {
+            AddCamera(scene, new Vector3(0, 0, -10), Vector3.Zero);
+            var root = scene.CreateObject("Character");
+            group = root.AddComponent<RendererGroup>();
+            group.Radius = 1.5f;
+            a = AddMesh(scene, "A", PrimitiveType.Box, Vector3.Zero, Solid(Color.White), new Vector3(0.5f));
+            b = AddMesh(scene, "B", PrimitiveType.Box, new Vector3(0.8f, 0, 0), Solid(Color.White), new Vector3(0.5f));
+            a.Transform.SetParent(root.Transform);
+            b.Transform.SetParent(root.Transform);
+            b.SceneObject.AddComponent<VisibilityLog>();
+        });
+        return (host, group, a, b);
+    }
+
+    [Fact]
+    public void A_group_out_of_every_view_hides_its_renderers_once_and_their_own_places_are_not_looked_at()
+    {
+        var (host, group, a, b) = Grouped();
+        using var _ = host;
+        var log = b.SceneObject.GetComponent<VisibilityLog>()!;
+        host.RunFrames(2);
+        Assert.Equal(2, group.MemberCount);
+        Assert.True(a.IsVisible && b.IsVisible);
+
+        group.Transform.Position = new Vector3(0, 0, -20); // behind the camera
+        host.RunFrames(3);
+        Assert.False(a.IsVisible || b.IsVisible);
+        Assert.Equal(["visible", "invisible"], log.Notices);
+
+        // A part outside its group's sphere is not looked at while the sphere is out of view (so the
+        // sphere must hold every part), and is seen on its own once the group is switched off.
+        b.Transform.Position = new Vector3(0, 0, 5);
+        host.RunFrames(1);
+        Assert.False(b.IsVisible);
+        group.Enabled = false;
+        host.RunFrames(1);
+        Assert.Equal(0, group.MemberCount);
+        Assert.True(b.IsVisible);
+        Assert.False(a.IsVisible);
+        group.Enabled = true;
+        host.RunFrames(1);
+        Assert.Equal(2, group.MemberCount);
+        Assert.False(b.IsVisible);
+
+        b.Transform.LocalPosition = new Vector3(0.8f, 0, 0);
+        group.Transform.Position = Vector3.Zero;
+        host.RunFrames(1);
+        Assert.True(a.IsVisible && b.IsVisible);
+        Assert.Equal(["visible", "invisible", "visible", "invisible", "visible"], log.Notices);
+    }
+
+    [Fact]
+    public void In_a_group_in_view_each_renderer_still_gets_its_own_view_and_layer_test()
+    {
+        var (host, group, a, b) = Grouped();
+        using var _ = host;
+        group.Radius = 100f;
+        b.Transform.Position = new Vector3(60, 0, 0); // in the sphere, outside the view
+        a.SceneObject.Layer = 5;
+        host.Host.Renderer.MainCamera!.CullingMask = ~(1 << 5);
+        host.RunFrames(1);
+        Assert.Equal(2, group.MemberCount);
+        Assert.False(a.IsVisible);
+        Assert.False(b.IsVisible);
+        b.Transform.Position = new Vector3(0.5f, 0, 0);
+        host.RunFrames(1);
+        Assert.True(b.IsVisible);
+    }
+
+    [Fact]
+    public void Renderers_join_their_nearest_enabled_group_as_they_come_and_leave_it_as_they_go()
+    {
+        var (host, outer, a, b) = Grouped();
+        using var _ = host;
+        RendererGroup inner = null!;
+        MeshRenderer late = null!;
+        host.AddScene("More", scene =>
+        {
+            // An inner group whose sphere lies behind the camera, on an object inside the outer group.
+            var holder = scene.CreateObject("Hat");
+            holder.Transform.SetParent(outer.Transform);
+            inner = holder.AddComponent<RendererGroup>();
+            inner.Center = new Vector3(0, 0, -30);
+            inner.Radius = 0.5f;
+            late = AddMesh(scene, "Late", PrimitiveType.Box, new Vector3(0, 0.5f, 0), Solid(Color.White), new Vector3(0.3f));
+            late.Enabled = false;
+            late.Transform.SetParent(holder.Transform);
+        });
+        host.RunFrames(1);
+        Assert.Equal(0, inner.MemberCount);
+
+        late.Enabled = true;
+        host.RunFrames(1);
+        Assert.Equal(1, inner.MemberCount);
+        Assert.Equal(2, outer.MemberCount);
+        Assert.False(late.IsVisible); // its nearest group's sphere is out of view
+
+        inner.Enabled = false; // handed up to the outer group, whose sphere is in view
+        host.RunFrames(1);
+        Assert.Equal(3, outer.MemberCount);
+        Assert.True(late.IsVisible);
+
+        host.World.Destroy(late.SceneObject);
+        a.Enabled = false;
+        host.RunFrames(1);
+        Assert.Equal(1, outer.MemberCount);
+        Assert.True(b.IsVisible);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     private sealed class DestroyWhenSeen : Component
     {
         protected internal override void OnBecameVisible()

@@ -100,6 +100,61 @@ public sealed class CrowdCullingTests
         Assert.False(ahead.Animator!.Enabled);
     }
 
+    // The visibility pass skips a fluffy person's parts while its group's sphere is out of view, so
+    // the sphere must hold every part in every pose: walking in each mood, carried, blown away, landing.
+    [Fact]
+    public void EveryPartOfAFluffyStaysInsideItsRendererGroupWhateverItDoes()
+    {
+        using var stage = new CrowdStage(withPlayer: true);
+        // Three of each mood, so the outfits (one each or none, drawn at random) come up too.
+        var moods = new[] { FluffyPeople.FPBehaviour.NormalBehaviour, FluffyPeople.FPBehaviour.FearBehaviour, FluffyPeople.FPBehaviour.DesperateBehaviour, FluffyPeople.FPBehaviour.ZombieBehaviour };
+        var crowd = Enumerable.Range(0, 12).Select(i => stage.Spawn(new Vector3(-6 + (4 * (i % 4)), 0, i < 8 ? 6 + (2 * (i % 2)) : -6), moods[i % 4])).Append(stage.Spawn(new Vector3(2, 0, 2))).ToArray();
+        var carried = crowd[^1];
+        float worst = 0f;
+        int frames = 0;
+        void Watch(float seconds)
+        {
+            for (int f = 0; f < seconds * CrowdStage.FramesPerSecond; f++)
+            {
+                stage.Headless.RunFrames(1);
+                frames++;
+                stage.InHost(() =>
+                {
+                    foreach (var fluffy in crowd)
+                    {
+                        var group = fluffy.GetComponentInChildren<RendererGroup>()!;
+                        var t = group.Transform;
+                        var scale = Vector3.Abs(t.LossyScale);
+                        var centre = t.TransformPoint(group.Center);
+                        float radius = group.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                        foreach (var part in group.GetComponentsInChildren<MeshRenderer>())
+                        {
+                            // The corners of the mesh's own box, turned and scaled with it: the mesh is inside them.
+                            var local = part.Mesh!.Bounds;
+                            for (int corner = 0; corner < 8; corner++)
+                            {
+                                var sign = new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+                                var at = part.Transform.TransformPoint(local.Center + (sign * local.Extents));
+                                worst = MathF.Max(worst, Vector3.Distance(at, centre) / radius);
+                            }
+                        }
+                    }
+                });
+            }
+        }
+
+        Watch(1.5f);
+        var worn = stage.InHost(() => crowd.SelectMany(f => f.Transform.Find("Model/Body/Outfits")!.Children).Select(o => o.SceneObject.Name).Distinct().Count());
+        Assert.True(worn >= 3, $"Only {worn} kinds of outfit were worn.");
+        stage.InHost(() => stage.Hooks.Hook(carried.SceneObject));
+        Watch(1f);
+        stage.InHost(() => stage.Hooks.Unhook(carried.SceneObject));
+        Assert.True(carried.IsFlying);
+        Watch(2.5f);
+        Assert.True(worst <= 1f, $"A part reached {worst:F2} of its group's radius.");
+        Assert.True(worst > 0.5f, $"The sphere is far too big ({worst:F2} of it used): parts out of view would still be looked at.");
+    }
+
     [Fact]
     public void TheAnimatorSwitchesOffFarFromThePlayerAndStartsFromItsDefaultStateWhenItComesBack()
     {
