@@ -65,7 +65,7 @@ class Picture:
         self.circle(x, y, 50, color)
         self.text(x, y, 50, 50, label, 24, WHITE)
 
-    def car(self, x, y, s=1.0, color="#5FD7FF"):
+    def car(self, x, y, s=1.0, color="#FFB3C7"):  # the traffic's own pink
         self.box(x, y - 26 * s, 90 * s, 36 * s, color, 14)
         self.box(x, y, 150 * s, 44 * s, color, 14)
         self.box(x - 20 * s, y - 26 * s, 30 * s, 22 * s, "#DDF6FF", 6)
@@ -128,9 +128,10 @@ def page_pictures():
     tutorials = []
 
     p1, p2 = Picture(), Picture()
-    p1.box(-90, 0, 36, 210, STICKY, 10)
+    # A soft wall as the levels build them: pink with white dots.
+    p1.box(-90, 0, 36, 210, "#F7A6C1", 10)
     for dy in (-70, -20, 30, 80):
-        p1.circle(-90, dy, 16, "#D99BFF")
+        p1.circle(-90, dy, 16, "#FFFFFF90")
     p1.hero(-40, -10, 1.0, -10)
     p1.arrow(70, -10, 60, "ArrowLeft")
     p1.text(150, -10, 120, 60, "!", 48, GOLD)
