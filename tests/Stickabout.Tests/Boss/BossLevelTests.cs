@@ -115,4 +115,20 @@ public sealed class BossLevelTests
         // The dazed ones hunt in the end.
         Assert.Contains(summoned.Skip(1), f => Vector3.Distance(at[summoned.IndexOf(f)], f.Transform.Position) > 1f);
     }
+
+    [Fact]
+    public void The_fight_clock_counts_down_from_the_start_while_the_hero_waits_by_the_first_checkpoint()
+    {
+        using var play = new LevelPlay(shippedData: true).Start(Level);
+        var clock = play.Headless.World.FindFirst<TimerEvent>()!.TimerAt(0)!;
+        var start = play.Mission.checkPoints[0].Transform.Position;
+        Assert.True(Vector3.Distance(play.Player.Transform.Position, start) < play.Mission.checkPointSensorDistance, "the hero does not start by the first checkpoint");
+
+        // The fight goes on around a hero who stands still: its clock has to go on too.
+        play.RunSeconds(1f);
+        float before = clock.CurrentTime;
+        play.RunSeconds(4f);
+        Assert.True(Vector3.Distance(play.Player.Transform.Position, start) < play.Mission.checkPointSensorDistance, $"the hero left the first checkpoint, at {play.Player.Transform.Position}");
+        Assert.InRange(before - clock.CurrentTime, 3.5f, 4.5f);
+    }
 }
