@@ -324,10 +324,20 @@ def fluffy_wall(id, pos, size, tint="#F7A6C1", parent="world", rot=None):
     return [block(id, pos, size, tint, parent, tag="Fluffy Surface", rot=rot, glow="#2A0814", pattern="Dots", pattern_color="#FFFFFF60", pattern_scale=[max(1, size[0] / 1.6), max(1, size[1] / 1.6)], pattern_width=0.45)]
 
 
-def push_crate(id, pos, track_length=6.0):
-    """A crate the hero pushes (layer 9, its own body) over a painted track."""
-    return [
-        shape(id + "Track", "Box", [pos[0], 0.015, pos[2] + track_length / 2], [1.6, 0.03, track_length + 1.4], "#FFE7A8", shadows=False),
+def push_crate(id, pos, track_length=6.0, drag_to_z=None):
+    """A crate the hero pushes (layer 9, its own body) over a painted track. With `drag_to_z` the track runs
+    back from the crate to a glowing spot there: dragged onto it, the crate is out of the way."""
+    if drag_to_z is None:
+        track = [shape(id + "Track", "Box", [pos[0], 0.015, pos[2] + track_length / 2], [1.6, 0.03, track_length + 1.4], "#FFE7A8", shadows=False)]
+    else:
+        length = pos[2] - drag_to_z
+        track = [
+            shape(id + "Track", "Box", [pos[0], pos[1] + 0.015, (pos[2] + drag_to_z) / 2], [1.6, 0.03, length], "#FFE7A8", shadows=False,
+                  pattern="Stripes", pattern_color="#FFB04FB0", pattern_scale=[1, max(1, round(length))], pattern_width=0.3, along_z=True),
+            obj(id + "Target", "world", [pos[0], pos[1], drag_to_z], name="CrateTarget"),
+            shape(id + "TargetLook", "Cylinder", [0, 0.03, 0], [1.6, 0.04, 1.6], "#FFD65A", id + "Target", glow="#3A3000", shadows=False, detail=32),
+        ]
+    return track + [
         obj(id, "world", pos, name="PushCrate", tag="Fluffy Surface", comps=[
             {"id": id + "Body", "kind": "Rigidbody", "settings": {"Mass": 20}},
             {"kind": "BoxCollider", "settings": {"Center": [0, 0.6, 0], "Size": [1.2, 1.2, 1.2]}},

@@ -69,10 +69,13 @@ def build():
     o.append(shape("sign1", "Box", [0, UP + 5.5, 66], [8, 1.2, 0.2], "#FF6F91", "floor1Deco", glow="#400018", pattern="Dots", pattern_color="#FFFFFFAA", pattern_scale=[8, 1], pattern_width=0.4))
     for i, (pos, size) in enumerate([([0, 1, 21], [14, 2, 2]), ([0, UP + 1, 36], [14, 2, 2]), ([0, UP + 1, 94], [14, 2, 2]), ([0, 1, 118], [14, 2, 2])]):
         o += on_enter(f"floorCheck{i}", pos, size, [listener("floors", "BuildingGroupManagement", "Check")], name="FloorCheck")
-    # Upper floor: a crate in a narrow aisle of shelves; drag it out of the aisle to get by.
+    # Upper floor: a crate in a narrow aisle of shelves; drag it out of the aisle to get by. A crate pulled
+    # only just out still blocks the mouth (the hero needs about a metre between it and the shelves' ends),
+    # so a striped track leads back to a glowing spot that far out: drag it onto the spot, then go round. The
+    # spot lies so far out that the hero standing on it (dragging, it walks ahead of the crate) has it clear too.
     for side in (-1, 1):
         o.append(block(f"shelf{side}", [side * 8.0, UP + 1.2, 49], [14, 2.4, 8], "#FFE38F", layer=WALLS, pattern="Stripes", pattern_color="#FFB04F80", pattern_scale=[1, 4], pattern_width=0.3))
-    o += push_crate("crate", [0, UP, 46.5], 7)
+    o += push_crate("crate", [0, UP, 46.5], 7, drag_to_z=41.2)
     # Atrium: the shuttle platform crosses over a jelly fountain (falling in costs a life).
     # The platform turns back about 0.6 m before each end of its route: the ends lie that far past the
     # spots where it meets the upper floor (z 70) and the balcony (z 90), so the gap to step over stays small.
@@ -83,6 +86,9 @@ def build():
     # Bright yellow, so it stands out over the jelly and against the mint balcony from the floor's edge.
     o.append(shape("platformTop", "Box", [0, 0, 0], [3, 0.4, 3], "#FFD65A", "platform", glow="#3A3000", pattern="Dots", pattern_color="#FF9F1CB0", pattern_scale=[3, 3], pattern_width=0.4))
     o.append(shape("platformRim", "Cylinder", [0, -0.05, 0], [3.3, 0.3, 3.3], "#FFFFFF", "platform", shadows=False))
+    # Where the platform docks, a yellow strip on the floor's edge like the platform: stand there to step on.
+    for i, (z, edge) in enumerate([(69.3, 70), (90.7, 90)]):
+        o.append(shape(f"dock{i}", "Box", [0, UP + 0.015, z], [3, 0.03, 1.4], "#FFD65A", glow="#3A3000", shadows=False, pattern="Stripes", pattern_color="#FF9F1CB0", pattern_scale=[3, 1], pattern_width=0.4))
     o.append(trigger("jelly", [0, 0.5, 80], [30, 1, 19.6], [{"kind": "LoseLevelTrigger"}], name="JellyFountain", tag="Hazard"))
     # Red jelly: the tutorial by it says red things cost a life.
     o.append(shape("jellyLook", "Box", [0, 0.05, 80], [30, 0.1, 19.6], "#FF5C6C", glow="#4A0A10", pattern="Dots", pattern_color="#FFC2C8AA", pattern_scale=[8, 5], pattern_width=0.3, shadows=False))

@@ -227,7 +227,7 @@ internal sealed class ShapeIndex(bool keepPoses)
             return;
         ref var root = ref nodes[0];
         float width = root.Max.X - root.Min.X, length = root.Max.Z - root.Min.Z;
-        // About four shapes a column, and never more columns than shapes.
+        // About four shapes a column, and at most 1,024 columns a side.
         int count = members.Count;
         cellSize = MathF.Max(MathF.Sqrt(MathF.Max(width * length, 1e-6f) * 4f / count), MathF.Max(width, length) / 1024f);
         cellSize = MathF.Max(cellSize, 1e-3f);

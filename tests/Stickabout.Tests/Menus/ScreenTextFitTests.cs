@@ -83,6 +83,8 @@ public sealed class ScreenTextFitTests
     {
         using var headless = Load("Streets");
         Assert.True(headless.RunUntil(() => headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 20 * 60));
+        // The opening's title card, while it still plays.
+        var faults = Faults(headless, [headless.World.FindByName("TitleCard")!]);
         var ui = headless.World.FindByName("UI")!.Transform;
         var skip = new HashSet<string> { "FrameCounter", "MobileControls" };
         var screens = Enumerable.Range(0, ui.Children.Count).Select(i => ui.Children[i].SceneObject).Where(o => !skip.Contains(o.Name)).ToList();
@@ -90,7 +92,7 @@ public sealed class ScreenTextFitTests
         // The HUDs built in code beside it (the carried count with the clock under it, the disc offer), once the opening has shown them.
         Assert.True(headless.RunUntil(() => !headless.World.FindAll<CutSceneStarter>().Any(c => c.SceneObject.Name == "IntroCutscene"), 10 * 60));
         screens.AddRange(new[] { "AbilityHud", "DiscHud" }.Select(n => headless.World.FindByName(n)!));
-        var faults = Faults(headless, screens);
+        faults.AddRange(Faults(headless, screens));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

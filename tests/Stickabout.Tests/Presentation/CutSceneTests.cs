@@ -133,6 +133,11 @@ public sealed class CutSceneTests
         play.MovePlayerTo(new Vector3(0f, 0f, 60f));
         play.RunSeconds(1f);
         Assert.False(face.ActiveSelf);
+
+        // At the finish the "GOAL!" banner takes over: the board, right overhead by then, would only show its edge.
+        play.MovePlayerTo(new Vector3(0f, 0f, 144.5f));
+        play.RunSeconds(0.2f);
+        Assert.False(face.ActiveInHierarchy, "the board still shows over the finish");
     }
 
     [Fact]

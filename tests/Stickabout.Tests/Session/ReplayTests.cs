@@ -77,27 +77,41 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(3, replay.Report["session"]!["lives"]!.GetValue<int>());
     }
 
-    // Recorded by hand in the window (640x360 under Xvfb, xdotool keys only): the first street from its
-    // start, each tutorial page closed with Enter where it opens, round the soft pillar, across the first
-    // road, past the disc, through the unhook arch and the narrow gate to the second arch, pausing with
-    // Escape to look (the paused stretches cut short, and the F12 pictures left out, afterwards). The
-    // second crossing and the run to the goal were written by hand into the file, tried headless. The
-    // ending over the goal stops the hero a few metres before the goal itself; the level must still count
-    // as completed.
-    [Fact]
-    public void A_whole_street_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk()
+    // Whole levels recorded by hand in the window (xdotool keys only, under Xvfb), each from its start to
+    // its win. The streets (640x360): each tutorial page closed with Enter where it opens, round the soft
+    // pillar, across the first road, past the disc, through the unhook arch and the narrow gate to the second
+    // arch, pausing with Escape to look (the paused stretches cut short, and the F12 pictures left out,
+    // afterwards); the second crossing and the run to the goal were written by hand into the file, tried
+    // headless. The rooftops (960x540): the gap jumped, the switch, the fan's hover stepped off onto roof C,
+    // the teleport, the drop to roof E, the last fan. The fairground (640x360): stuck to a water block and
+    // tapped free, a step beside the moat's stair into the goo, "Try again" from the first checkpoint, the
+    // bobbing platforms jumped, the zombies carried to the goal. The ending over the goal stops the hero a few
+    // metres before the goal itself; the level must still count as completed. When a level's layout changes
+    // on purpose, record it again (README, "--record").
+    public static TheoryData<string, string, int, int> WholeLevels => new()
     {
-        string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", "streets-whole-by-hand.txt");
-        var replay = Play("whole", 5700, "--input", recording);
+        { "streets-whole-by-hand.txt", "Streets", 5700, 3 },
+        { "rooftops-whole-by-hand.txt", "Rooftops", 12600, 3 },
+        { "fairground-whole-by-hand.txt", "Fairground", 12800, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeLevels))]
+    public void A_whole_level_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk(string file, string level, int frames, int lives)
+    {
+        string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", file);
+        string name = Path.GetFileNameWithoutExtension(file);
+        var replay = Play(name, frames, "--input", recording);
 
         var session = replay.Report["session"]!;
+        Assert.Equal(level, replay.Report["run"]!["scene"]!.GetValue<string>());
         Assert.True(session["won"]!.GetValue<bool>(), "the replay did not win: " + session.ToJsonString());
-        Assert.Equal(3, session["lives"]!.GetValue<int>());
+        Assert.Equal(lives, session["lives"]!.GetValue<int>());
         // Read back by a second game with the shipped game data (the city is not in the fallback data).
-        using var reader = GameHost.Headless(o => o.DataDirectory = Path.Combine(root, "whole"));
+        using var reader = GameHost.Headless(o => o.DataDirectory = Path.Combine(root, name));
         var saved = SessionContent.Install(reader.Host);
         Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "The profile could not be read back.");
-        Assert.True(saved.GetLevelBySceneName("Streets")!.progress.isLevelCompleted, "the streets are not completed on disk");
+        Assert.True(saved.GetLevelBySceneName(level)!.progress.isLevelCompleted, level + " is not completed on disk");
     }
 
     // The boss level as a first player won it by hand in the window (640x360 under Xvfb, xdotool keys,
