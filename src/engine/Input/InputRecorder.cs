@@ -81,7 +81,10 @@ public sealed class InputRecorder : IDisposable
             var controls = sampleByLayout[layout].Controls;
             for (int i = 0; i < now.Length; i++)
             {
-                if (now[i] == last[i])
+                // A delta nobody writes falls back to zero in the replay, so a held motion
+                // (the mouse turning the camera) is written in every frame it lasts.
+                var replayed = controls[i].IsDelta ? Vector4.Zero : last[i];
+                if (now[i] == replayed)
                     continue;
                 last[i] = now[i];
                 WriteEntry(frame - baseFrame, controls[i], now[i]);

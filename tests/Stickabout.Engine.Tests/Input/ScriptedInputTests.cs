@@ -121,4 +121,45 @@ public sealed class ScriptedInputTests
             Assert.True(w.ReadFloat() == expected, $"frame {frame}: w is {w.ReadFloat()}, expected {expected}");
         }
     }
+
+    [Fact]
+    public void A_recorded_mouse_motion_replays_frame_for_frame()
+    {
+        // Steady turns (the same delta frame after frame) and changing ones, with pauses between.
+        Vector2 Motion(int frame) => frame switch
+        {
+            >= 3 and < 12 => new Vector2(4f, -1f),
+            >= 15 and < 20 => new Vector2(frame, 2f),
+            >= 22 and < 25 => new Vector2(-3f, 0f),
+            _ => Vector2.Zero,
+        };
+        const int Frames = 30;
+        string path = Path.Combine(Path.GetTempPath(), $"stickabout-mouse-{Guid.NewGuid():N}.txt");
+        try
+        {
+            using (var recording = new HeadlessHost(o => o.RecordFile = path))
+            {
+                var delta = recording.Host.Input.ControlAt("<Mouse>/delta");
+                for (int frame = 1; frame <= Frames; frame++)
+                {
+                    if (Motion(frame) != Vector2.Zero)
+                        delta.Write(Motion(frame));
+                    recording.RunFrames(1);
+                    Assert.Equal(Motion(frame), delta.ReadVector2());
+                }
+            }
+
+            using var replay = new HeadlessHost(o => o.InputScript = path);
+            var replayed = replay.Host.Input.ControlAt("<Mouse>/delta");
+            for (int frame = 1; frame <= Frames; frame++)
+            {
+                replay.RunFrames(1);
+                Assert.True(Motion(frame) == replayed.ReadVector2(), $"frame {frame}: {replayed.ReadVector2()}, recorded {Motion(frame)}");
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

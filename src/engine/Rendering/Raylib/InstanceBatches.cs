@@ -89,7 +89,30 @@ internal sealed class InstanceBatches
         if (batch.Count == 0)
             active.Add(batch);
         batch.LastUsedFrame = frame;
+        if (batch.Count == batch.Transforms.Length)
+            TakeRoomFromSpares(batch);
         batch.Add(transform, nearestSquared);
+    }
+
+    /// <summary>
+    /// A full batch takes the arrays of a spare batch that has more room, if there is one, and leaves it
+    /// its own. A new key gets whichever spare comes first; without this, its arrays grew while bigger
+    /// ones lay unused, and the batches of levels of detail coming and going made garbage for minutes.
+    /// </summary>
+    private void TakeRoomFromSpares(InstanceBatch batch)
+    {
+        InstanceBatch? roomiest = null;
+        foreach (var s in spare)
+        {
+            if (s.Transforms.Length > batch.Count && (roomiest is null || s.Transforms.Length > roomiest.Transforms.Length))
+                roomiest = s;
+        }
+        if (roomiest is null)
+            return;
+        Array.Copy(batch.Transforms, roomiest.Transforms, batch.Count);
+        Array.Copy(batch.Distances, roomiest.Distances, batch.Count);
+        (batch.Transforms, roomiest.Transforms) = (roomiest.Transforms, batch.Transforms);
+        (batch.Distances, roomiest.Distances) = (roomiest.Distances, batch.Distances);
     }
 
     /// <summary>
