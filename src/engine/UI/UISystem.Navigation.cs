@@ -5,6 +5,10 @@ public sealed partial class UISystem
     private SceneObject? selected;
     private bool cancelUsed;
 
+    // The direction that was held when a screen chose its selection: a movement key of the play still
+    // down as the screen opens must not step away from that choice, only a fresh press does.
+    private MoveDirection heldWhenSelected;
+
     /// <summary>
     /// True in a frame where Cancel was pressed and nothing has used it yet (an open dropdown closing
     /// uses it): a screen can take it as "back" and call <see cref="UseCancel"/>.
@@ -21,6 +25,12 @@ public sealed partial class UISystem
     public SceneObject? FirstSelected { get; set; }
 
     public void SetSelectedObject(SceneObject? obj)
+    {
+        heldWhenSelected = input.MoveHeld;
+        Select(obj);
+    }
+
+    private void Select(SceneObject? obj)
     {
         if (obj == selected)
             return;
@@ -48,7 +58,9 @@ public sealed partial class UISystem
 
     private void ProcessNavigation()
     {
-        if (input.Move != MoveDirection.None)
+        if (heldWhenSelected != MoveDirection.None && input.MoveHeld != heldWhenSelected)
+            heldWhenSelected = MoveDirection.None;
+        if (input.Move != MoveDirection.None && heldWhenSelected == MoveDirection.None)
             Navigate(input.Move);
         if (input.Submit && selected is { } submitTo)
         {
@@ -70,14 +82,14 @@ public sealed partial class UISystem
     {
         if (selected is null)
         {
-            SetSelectedObject(FirstSelected is { ActiveInHierarchy: true } first ? first : FirstInteractable()?.SceneObject);
+            Select(FirstSelected is { ActiveInHierarchy: true } first ? first : FirstInteractable()?.SceneObject);
             return;
         }
         foreach (var c in new ComponentsOf(selected))
             if (c is IMoveHandler h && c.IsActiveAndEnabled && h.OnMove(direction))
                 return;
         if (selected.GetComponent<Selectable>() is { } current && current.FindSelectable(direction) is { } next)
-            SetSelectedObject(next.SceneObject);
+            Select(next.SceneObject);
     }
 
     private Selectable? FirstInteractable()

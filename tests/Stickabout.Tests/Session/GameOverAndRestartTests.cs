@@ -151,4 +151,41 @@ public class GameOverAndRestartTests
         Assert.Equal(3, play.SavedRecord().currentLifesAmount);
         Assert.False(play.SavedRecord().isLevelCompleted);
     }
+
+    // A player backing off from the zombies still holds the key when "GAME OVER" comes up: the held
+    // key must leave "Try again" selected, so Enter restarts the boss level (started by its scene
+    // name, as --scene does) instead of going to the main menu. A fresh press still moves.
+    [Theory]
+    [InlineData("<Keyboard>/s")]
+    [InlineData("<Keyboard>/downArrow")]
+    public void A_movement_key_held_into_the_game_over_screen_leaves_try_again_selected(string key)
+    {
+        const string Level = "AntennaPlaza";
+        using var play = new LevelPlay(shippedData: true).Start(Level);
+        var session = play.Session;
+        play.Host.Input.Write(key, 1f);
+        play.RunSeconds(0.5f);
+        play.InHost(() =>
+        {
+            session.GameOver();
+            return 0;
+        });
+        play.RunSeconds(2.5f); // the screen's delay, then well past the key's repeat
+        var tryAgain = play.Named("Restart", session.ui.gameOver);
+        var mainMenu = play.Named("MainMenu", session.ui.gameOver);
+        Assert.True(tryAgain.ActiveInHierarchy);
+        Assert.Equal(tryAgain, play.Host.UI.SelectedObject);
+
+        play.Host.Input.Write(key, 0f);
+        play.RunSeconds(0.1f);
+        play.Tap("<Keyboard>/s");
+        Assert.Equal(mainMenu, play.Host.UI.SelectedObject);
+        play.Tap("<Keyboard>/w");
+        Assert.Equal(tryAgain, play.Host.UI.SelectedObject);
+
+        play.Tap("<Keyboard>/enter");
+        var restarted = play.WaitForLevelStart(session);
+        Assert.Equal(Level, restarted.SceneObject.Scene!.Name);
+        Assert.Null(play.Headless.World.LoadedScenes.FirstOrDefault(s => s.Name == "MainMenu"));
+    }
 }

@@ -46,6 +46,7 @@ public sealed class ActionMapUIInput : IUIInputSource
     {
         state = default;
         state.Move = ReadMove();
+        state.MoveHeld = held;
         state.Submit = submit.WasPerformedThisFrame();
         state.Cancel = cancel.WasPerformedThisFrame();
         if (point is null)

@@ -34,6 +34,9 @@ public struct UIInputState
     /// <summary>One navigation step this frame (repeats already applied by the source).</summary>
     public MoveDirection Move;
 
+    /// <summary>The direction held down this frame, whether or not it steps (None once let go).</summary>
+    public MoveDirection MoveHeld;
+
     public bool Submit;
 
     public bool Cancel;
