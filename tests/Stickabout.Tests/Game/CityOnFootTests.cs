@@ -16,10 +16,7 @@ public sealed class CityOnFootTests
     public void A_city_level_is_walked_from_its_start_to_its_goal_with_a_gamepad(string level)
     {
         using var play = new MenuPlay(options: o => o.Seed = 2718);
-        using (play.Host.Enter())
-            play.Host.Scenes.LoadScene(level);
-        Assert.True(play.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 30), level + " did not start: " + play.Errors);
-        var session = play.Headless.World.FindFirst<GameManager>()!;
+        var session = play.StartLevel(level);
         var route = level switch
         {
             "Mall" => OnFootRoute.Mall,

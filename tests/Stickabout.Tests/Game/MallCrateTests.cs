@@ -14,10 +14,7 @@ public sealed class MallCrateTests
     public void A_crate_dragged_onto_its_spot_leaves_the_way_into_the_aisle_open()
     {
         using var play = new MenuPlay(options: o => o.Seed = 2718);
-        using (play.Host.Enter())
-            play.Host.Scenes.LoadScene("Mall");
-        Assert.True(play.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 30), "the mall did not start: " + play.Errors);
-        var session = play.Headless.World.FindFirst<GameManager>()!;
+        var session = play.StartLevel("Mall");
         var device = new GamepadDevice(play);
         var walk = new OnFootRoute(play, device);
         var crate = play.Headless.World.FindFirst<PushItem>()!;

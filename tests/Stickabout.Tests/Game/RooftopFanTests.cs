@@ -17,10 +17,7 @@ public sealed class RooftopFanTests
     public void A_fan_holds_the_hero_just_over_the_roof_it_leads_to_and_a_walk_lands_on_it(int fanPoint, float roof, float roofStartZ)
     {
         using var play = new MenuPlay(options: o => o.Seed = 2718);
-        using (play.Host.Enter())
-            play.Host.Scenes.LoadScene("Rooftops");
-        Assert.True(play.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 30), "the rooftops did not start: " + play.Errors);
-        var session = play.Headless.World.FindFirst<GameManager>()!;
+        var session = play.StartLevel("Rooftops");
         var device = new GamepadDevice(play);
         var walk = new OnFootRoute(play, device);
         // Walk up to the fan (the route's earlier lifts included) and onto its middle, where a player

@@ -144,6 +144,15 @@ internal sealed class MenuPlay : IDisposable
 
     public void RunSeconds(float seconds) => Pump((int)MathF.Ceiling(seconds * FramesPerSecond));
 
+    /// <summary>Loads a level straight by its scene name, as --scene does, and runs it until its play has started.</summary>
+    public GameManager StartLevel(string level)
+    {
+        using (Host.Enter())
+            Host.Scenes.LoadScene(level);
+        Assert.True(RunUntil(() => Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 30), level + " did not start: " + Errors);
+        return Headless.World.FindFirst<GameManager>()!;
+    }
+
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, for at most that many game seconds and as
     /// long again in real time: downloads and file work run in the background at their own pace.
