@@ -23,9 +23,14 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
     /// </summary>
     public void Reserve()
     {
-        pool.Push(new ContactPair());
         reserved++;
+        // Pairs given back by walkers that left (an earlier level's) serve the new ones.
+        if (pool.Count + pairs.Count + released.Count < reserved)
+            pool.Push(new ContactPair());
     }
+
+    /// <summary>A walker that had room made for it left the world.</summary>
+    public void Unreserve() => reserved = Math.Max(0, reserved - 1);
 
     public void Update(int step)
     {

@@ -390,7 +390,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// A crowd walker's first touch of a character may come minutes into a level; what that touch would
-    /// make is made as the walker joins: room in the contact tracker (once in the component's life) and
+    /// make is made as the walker joins: room in the contact tracker (while the body is in the world) and
     /// the solver's set of the body's touches, which the solver itself makes empty and grows at the first.
     /// </summary>
     internal void PrepareForTouches(Rigidbody rb)
@@ -418,6 +418,12 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in attached)
             Detach(c);
         bodies.Remove(rb);
+        // Its room goes back: the world outlives levels, and walkers of the next level take it again.
+        if (rb.TouchReserved)
+        {
+            rb.TouchReserved = false;
+            contacts.Unreserve();
+        }
         var body = rb.Body!;
         rb.Release(); // reads the body's velocity, so before the solver frees it
         world.Remove(body);

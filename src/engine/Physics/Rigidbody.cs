@@ -195,7 +195,7 @@ public sealed partial class Rigidbody : Component
 
     internal int SyncedVersion { get; set; }
 
-    /// <summary>Room for this body's touches was made in the contact tracker (once in its life).</summary>
+    /// <summary>Room for this body's touches is kept in the contact tracker while it is in the world.</summary>
     internal bool TouchReserved { get; set; }
 
     /// <summary>The pose physics last wrote to the transform.</summary>
