@@ -29,6 +29,9 @@ internal sealed class ContactTracker(PhysicsWorld physics, NoticeQueue notices)
             pool.Push(new ContactPair());
     }
 
+    /// <summary>Every pair the tracker holds, live, released or pooled.</summary>
+    internal int PairsHeld => pool.Count + pairs.Count + released.Count;
+
     /// <summary>A walker that had room made for it left the world.</summary>
     public void Unreserve() => reserved = Math.Max(0, reserved - 1);
 

@@ -403,6 +403,9 @@ public sealed partial class PhysicsWorld : IDisposable
         contacts.Reserve();
     }
 
+    /// <summary>Every contact pair the world holds, live or kept for reuse.</summary>
+    internal int ContactPairsHeld => contacts.PairsHeld;
+
     /// <summary>A walker touches a character's two capsules and one more shape at most.</summary>
     internal const int TouchesPerWalker = 3;
 

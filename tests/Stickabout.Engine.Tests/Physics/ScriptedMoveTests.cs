@@ -192,4 +192,35 @@ public sealed class ScriptedMoveTests
         Assert.Single(walker.Body!.Contacts);
         Assert.Equal(room, Room());
     }
+
+    [Fact]
+    public void WalkersOfOneLevelAfterAnotherReuseTheRoomOfThoseThatLeft()
+    {
+        // The world outlives levels: room kept for walkers that are gone must serve the next ones.
+        using var h = new HeadlessHost();
+        h.AddScene("s", scene => Ground(scene));
+        int held = 0;
+        for (int level = 0; level < 5; level++)
+        {
+            var walkers = new List<Rigidbody>();
+            using (h.Host.Enter())
+            {
+                var scene = h.Host.World.ActiveScene;
+                for (int i = 0; i < 20; i++)
+                {
+                    var walker = Body<SphereCollider>(scene, "Walker" + i, new Vector3(i, 3, 0), c => c.Radius = 0.4f);
+                    walker.IsKinematic = true;
+                    walker.MovesLikeScenery = true;
+                    walkers.Add(walker);
+                }
+            }
+            h.RunFrames(2);
+            if (level == 0)
+                held = h.Host.Physics.ContactPairsHeld;
+            using (h.Host.Enter())
+                walkers.ForEach(w => h.Host.World.Destroy(w.SceneObject));
+            h.RunFrames(2);
+        }
+        Assert.True(h.Host.Physics.ContactPairsHeld <= held, $"{h.Host.Physics.ContactPairsHeld} pairs held after five sets of walkers, {held} after the first");
+    }
 }
