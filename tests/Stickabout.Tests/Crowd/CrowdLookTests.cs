@@ -10,7 +10,7 @@ public sealed class CrowdLookTests
     /// The paired parts on their own (the eyes' shines, feet, a bow) are one mesh each, which the renderer cannot
     /// simplify by itself: far fluffies draw coarser copies, picked from the size the pair covers on
     /// screen. From close up to a speck, every ball of every pair stays within half a pixel of its
-    /// round outline, and far away the eyes cost fewer triangles.
+    /// round outline, and far away they cost fewer triangles.
     /// </summary>
     [Fact]
     public void FarPairsDrawCoarserAndEveryBallKeepsItsOutline()
@@ -20,13 +20,11 @@ public sealed class CrowdLookTests
         stage.Run(0.1f);
         var pairs = stage.InHost(() => fluffy.SceneObject.GetComponentsInChildren<CrowdPartLook>()
             .Where(p => p.MirrorX > 0f && p.SceneObject.ActiveInHierarchy)
-            .Select(p => (p.SceneObject.Name, Renderer: p.GetComponent<MeshRenderer>()!, Ball: 0.5f * Largest(p.Transform.LossyScale)))
+            .Select(p => (p.SceneObject.Name, Renderer: p.GetComponent<MeshRenderer>()!, Ball: 0.5f * Largest(p.Transform.LossyScale), p.Detail))
             .ToList());
         Assert.Contains(pairs, p => p.Name == "Feet");
-        // Segments round a ball from a pair mesh's triangles.
-        var bySize = Enumerable.Range(3, 30).ToDictionary(d => 2 * Mesh.CreatePrimitive(PrimitiveType.Sphere, d).TriangleCount);
 
-        foreach (var (name, renderer, ball) in pairs)
+        foreach (var (name, renderer, ball, detail) in pairs)
         {
             var mesh = renderer.Mesh!;
             Assert.True(mesh.HasCoarserCopies, $"{name} has no coarser copies");
@@ -39,7 +37,7 @@ public sealed class CrowdLookTests
                 var drawn = mesh.ForPixelRadius(asked * perMetre);
                 if (drawn.TriangleCount == 0)
                     continue; // the shines, smaller than a pixel
-                int segments = bySize[drawn.TriangleCount];
+                int segments = drawn == mesh ? detail : SegmentsOf(mesh, drawn);
                 float off = ball * perMetre * (1f - MathF.Cos(MathF.PI / segments));
                 Assert.True(drawn == mesh || off <= 0.5f + 1e-3f, $"{name}: {segments} segments at {perMetre:F0} px/m are {off:F2} px off");
             }
@@ -119,6 +117,42 @@ public sealed class CrowdLookTests
                 return d;
         }
         return int.MaxValue;
+    }
+
+    /// <summary>
+    /// A welded ball keeps every face with an area and every distinct corner, and loses the repeated pole
+    /// and seam points and the slivers at the poles; the parts' colours stay apart.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void WeldingABallDropsOnlyRepeatsAndSlivers(int detail)
+    {
+        var ball = Mesh.CreatePrimitive(PrimitiveType.Sphere, detail);
+        int rings = Math.Max(2, detail / 2);
+
+        var welded = CrowdMeshWeld.Of(ball);
+
+        Assert.Equal(2 + ((rings - 1) * detail), welded.Vertices.Length);
+        Assert.Equal(3 * 2 * detail * (rings - 1), welded.Indices.Length);
+        Assert.Equal(Area(ball.Vertices, ball.Indices), Area(welded.Vertices, welded.Indices), 4);
+        for (int t = 0; t < welded.Indices.Length; t += 3)
+            Assert.True(Area(welded.Vertices, welded.Indices.AsSpan(t, 3)) > 1e-6f, "a sliver is left");
+        // Two equal balls in two colours stay two.
+        var twoColours = CrowdMeshWeld.Of([.. ball.Vertices, .. ball.Vertices], [.. ball.Normals, .. ball.Normals], [], [.. ball.Indices, .. ball.Indices.ToArray().Select(i => (ushort)(i + ball.Vertices.Length))],
+            [.. Enumerable.Repeat(Color.White, ball.Vertices.Length), .. Enumerable.Repeat(Color.Black, ball.Vertices.Length)]);
+        Assert.Equal(2 * welded.Vertices.Length, twoColours.Vertices.Length);
+    }
+
+    private static float Area(ReadOnlySpan<System.Numerics.Vector3> v, ReadOnlySpan<ushort> tris)
+    {
+        float sum = 0f;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+            sum += 0.5f * System.Numerics.Vector3.Cross(v[tris[t + 1]] - v[tris[t]], v[tris[t + 2]] - v[tris[t]]).Length();
+        return sum;
     }
 
     private static float Largest(System.Numerics.Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

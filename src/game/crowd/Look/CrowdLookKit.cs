@@ -108,13 +108,13 @@ public sealed class CrowdLookKit
                     indices.Add((ushort)(start + i));
             }
         }
-        var mesh = new Mesh();
-        mesh.SetData([.. vertices], [.. indices], [.. normals], [.. uvs], [.. colors]);
-        return mesh;
+        return CrowdMeshWeld.Of([.. vertices], [.. normals], [.. uvs], [.. indices], [.. colors]).ToMesh("Crowd merged");
     }
 
-    private static Mesh Twin(Mesh single, float offset)
+    // Two welded copies of a primitive side by side.
+    private static Mesh Twin(Mesh primitive, float offset)
     {
+        var single = CrowdMeshWeld.Of(primitive);
         int n = single.Vertices.Length;
         var vertices = new Vector3[2 * n];
         var normals = new Vector3[2 * n];
@@ -132,7 +132,7 @@ public sealed class CrowdLookKit
             for (int i = 0; i < single.Indices.Length; i++)
                 indices[(side * single.Indices.Length) + i] = (ushort)(single.Indices[i] + (side * n));
         }
-        var twin = new Mesh { Name = single.Name + " pair" };
+        var twin = new Mesh { Name = primitive.Name + " pair" };
         twin.SetData(vertices, indices, normals, uvs);
         return twin;
     }
@@ -170,7 +170,7 @@ public sealed class CrowdLookKit
     {
         public BodyShapes(int steps, int detail = NearDetail)
         {
-            var sphere = Mesh.CreatePrimitive(PrimitiveType.Sphere, detail);
+            var sphere = CrowdMeshWeld.Of(Mesh.CreatePrimitive(PrimitiveType.Sphere, detail));
             var source = sphere.Vertices;
             BaseVertices = new Vector3[source.Length];
             SquashOffsets = new Vector3[source.Length];
@@ -185,9 +185,9 @@ public sealed class CrowdLookKit
                 var squashed = new Vector3(round.X * 1.22f, round.Y * 0.72f, round.Z * 1.22f);
                 SquashOffsets[i] = squashed - round;
             }
-            var indices = sphere.Indices.ToArray();
-            var uvs = sphere.UVs.ToArray();
-            var normals = sphere.Normals.ToArray();
+            var indices = sphere.Indices;
+            var uvs = sphere.UVs;
+            var normals = sphere.Normals;
             Steps = new Mesh[steps];
             for (int s = 0; s < steps; s++)
             {
