@@ -12,15 +12,30 @@ HERO, BELLY, DARK, WHITE = "#FF7B4F", "#FFD9B8", "#202020", "#FFFFFF"
 STICKY, RED, GOLD, GREEN, SKY = "#B44CFF", "#F06054", "#FFD65A", "#6ED682", "#5EC8F2"
 # The checkpoint arches' own colours (tools/citylevels/common.py: mission).
 ARCH, GOAL_ARCH = "#40CC73", "#FFCC33"
-FLUFFS = ["#FFB3C7", "#FFE38F", "#9FE0FF", "#C9B3FF", "#FFC29A"]
+FLUFFS = ["#FFB3C7", "#FFE38F", "#9AD7FF", "#C9B6FF", "#FFC29A", "#A8E6CF", "#FFD1DC"]  # the crowd's palette
 
 
 class Picture:
+    """A page's picture. Shapes drawn inside `of(thing)` are named "<thing>.<n>": a test checks that each
+    takes a colour of that thing as the levels build it, so a picture cannot drift from the game."""
+
     def __init__(self):
         self.items = []
+        self.thing = None
+
+    def of(self, thing):
+        picture = self
+
+        class Part:
+            def __enter__(self):
+                self.outer, picture.thing = picture.thing, thing
+
+            def __exit__(self, *_):
+                picture.thing = self.outer
+        return Part()
 
     def shape(self, x, y, w, h, color, sprite, rot=0):
-        self.items.append(dict(x=x, y=y, w=w, h=h, color=color, sprite=sprite, rot=rot))
+        self.items.append(dict(x=x, y=y, w=w, h=h, color=color, sprite=sprite, rot=rot, of=self.thing))
 
     def circle(self, x, y, w, color, h=None, rot=0):
         self.shape(x, y, w, h or w, color, {"circle": 64}, rot)
@@ -35,26 +50,38 @@ class Picture:
     def text(self, x, y, w, h, text, size, color=WHITE, bold=True, clock=False, carry=False):
         self.items.append(dict(x=x, y=y, w=w, h=h, color=color, label=text, size=size, bold=bold, clock=clock, carry=carry))
 
-    # The cast and props, drawn from circles and rounded boxes.
+    # The cast and props, drawn from circles and rounded boxes in the colours the levels give them.
     def hero(self, x, y, s=1.0, rot=0):
-        self.circle(x + 4 * s, y - 44 * s, 18 * s, HERO)
-        self.circle(x, y, 72 * s, HERO, 84 * s, rot)
-        self.circle(x, y + 14 * s, 42 * s, BELLY, 38 * s)
-        for dx in (-13, 13):
-            self.circle(x + dx * s, y - 14 * s, 18 * s, WHITE, 22 * s)
-            self.circle(x + dx * s + 2 * s, y - 12 * s, 9 * s, DARK)
-        self.circle(x - 24 * s, y + 2 * s, 10 * s, "#FF9E8A")
-        self.circle(x + 24 * s, y + 2 * s, 10 * s, "#FF9E8A")
+        with self.of("Hero"):
+            for dx in (-16, 16):
+                self.circle(x + dx * s, y + 40 * s, 24 * s, "#D9482B", 12 * s)
+            self.circle(x + 4 * s, y - 44 * s, 18 * s, "#FF9A66")
+            self.circle(x, y, 72 * s, HERO, 84 * s, rot)
+            self.circle(x, y + 14 * s, 42 * s, BELLY, 38 * s)
+            self.circle(x + 22 * s, y - 28 * s, 10 * s, "#FFC09A")
+            for dx in (-13, 13):
+                self.circle(x + dx * s, y - 14 * s, 18 * s, WHITE, 22 * s)
+                self.circle(x + dx * s + 2 * s, y - 12 * s, 9 * s, "#1C1B2E")
+            self.circle(x - 24 * s, y + 2 * s, 10 * s, "#FF4F6D")
+            self.circle(x + 24 * s, y + 2 * s, 10 * s, "#FF4F6D")
 
     def fluffy(self, x, y, s=1.0, color=FLUFFS[0], zombie=False):
-        self.circle(x, y, 58 * s, color)
-        self.circle(x - 18 * s, y - 22 * s, 22 * s, color)
-        self.circle(x + 18 * s, y - 22 * s, 22 * s, color)
-        eye = "#A6FF4F" if zombie else WHITE
-        for dx in (-10, 10):
-            self.circle(x + dx * s, y - 6 * s, 13 * s, eye)
-            self.circle(x + dx * s, y - 5 * s, 6 * s, DARK)
-        self.box(x, y + 12 * s, 14 * s, 4 * s, DARK, 2)
+        """A fluffy person: a round puff with a tuft, dot eyes and cheeks; a zombie has COTTO's violet spell eyes."""
+        with self.of("Zombie" if zombie else "Fluffy"):
+            for dx in (-12, 12):
+                self.circle(x + dx * s, y + 27 * s, 20 * s, "#6E5A7E", 9 * s)
+            self.circle(x, y, 62 * s, color, 56 * s)
+            self.circle(x + 3 * s, y - 27 * s, 20 * s, "#FFF6EA", 14 * s)
+            for dx in (-11, 11):
+                if zombie:
+                    self.circle(x + dx * s, y - 4 * s, 16 * s, "#B44CFF")
+                    self.circle(x + dx * s, y - 4 * s, 9 * s, "#5A1E80")
+                    self.circle(x + dx * s, y - 4 * s, 4 * s, "#B44CFF")
+                else:
+                    self.circle(x + dx * s, y - 4 * s, 10 * s, "#221E33", 13 * s)
+                    self.circle(x + dx * s + 2 * s, y - 7 * s, 4 * s, WHITE)
+            for dx in (-20, 20):
+                self.circle(x + dx * s, y + 7 * s, 11 * s, "#FF8FAB", 6 * s)
 
     def key(self, x, y, label, w=54, h=54, color="#F4F4F4"):
         self.box(x, y + 4, w, h, "#9AA0B8", 12)
@@ -65,31 +92,45 @@ class Picture:
         self.circle(x, y, 50, color)
         self.text(x, y, 50, 50, label, 24, WHITE)
 
-    def car(self, x, y, s=1.0, color="#FFB3C7"):  # the traffic's own pink
-        self.box(x, y - 26 * s, 90 * s, 36 * s, color, 14)
-        self.box(x, y, 150 * s, 44 * s, color, 14)
-        self.box(x - 20 * s, y - 26 * s, 30 * s, 22 * s, "#DDF6FF", 6)
-        self.box(x + 18 * s, y - 26 * s, 30 * s, 22 * s, "#DDF6FF", 6)
-        self.circle(x - 44 * s, y + 24 * s, 34 * s, DARK)
-        self.circle(x + 44 * s, y + 24 * s, 34 * s, DARK)
-        self.circle(x + 70 * s, y - 4 * s, 12 * s, "#FFF6AA")
+    def car(self, x, y, s=1.0):
+        """The traffic's pink car, its headlamp an eye."""
+        with self.of("Car"):
+            self.box(x - 6 * s, y - 26 * s, 90 * s, 36 * s, "#FFD1DC", 14)
+            self.box(x, y, 150 * s, 44 * s, "#FFB3C7", 14)
+            self.box(x - 26 * s, y - 26 * s, 30 * s, 22 * s, "#DFF4FF", 6)
+            self.box(x + 12 * s, y - 26 * s, 30 * s, 22 * s, "#DFF4FF", 6)
+            for dx in (-44, 44):
+                self.circle(x + dx * s, y + 24 * s, 34 * s, "#4A4360")
+                self.circle(x + dx * s, y + 24 * s, 14 * s, "#FFF6EA")
+            self.circle(x + 64 * s, y - 6 * s, 16 * s, "#FFFBEA")
+            self.circle(x + 67 * s, y - 6 * s, 7 * s, "#2A2438")
+            self.circle(x + 58 * s, y + 10 * s, 12 * s, "#FF8FAB", 7 * s)
 
     def fan(self, x, y, s=1.0):
-        self.box(x, y + 34 * s, 120 * s, 18 * s, "#6E7594", 8)
-        for a in (0, 60, 120):
-            self.box(x, y, 110 * s, 26 * s, "#DCE3F5", 12, a)
-        self.circle(x, y, 28 * s, "#6E7594")
+        """A floor fan: the blue base, white blades and the pale air rings over it."""
+        with self.of("Fan"):
+            self.box(x, y + 34 * s, 124 * s, 18 * s, "#9AD7FF", 8)
+            self.box(x, y + 22 * s, 110 * s, 10 * s, WHITE, 4)
+            self.circle(x, y - 28 * s, 96 * s, "#DFF4FF", 10 * s)
+            self.circle(x, y - 70 * s, 76 * s, "#DFF4FF", 8 * s)
 
     def disc(self, x, y, s=1.0):
-        self.circle(x, y, 110 * s, "#2A2040")
-        for i, c in enumerate(["#FF5FD7", "#5FD7FF", "#FFE15F"]):
-            self.circle(x, y, (92 - 18 * i) * s, c)
-            self.circle(x, y, (84 - 18 * i) * s, "#2A2040")
-        self.circle(x, y, 22 * s, "#FFFFFF")
-        self.circle(x, y, 8 * s, "#2A2040")
+        """The disc pickup: a black record with a yellow label on its pink pad."""
+        with self.of("Disc"):
+            self.circle(x, y + 40 * s, 130 * s, "#FF6F91", 34 * s)
+            self.circle(x, y, 110 * s, "#1C1A24")
+            for r in (92, 70):
+                self.circle(x, y, r * s, "#140A28")
+                self.circle(x, y, (r - 6) * s, "#1C1A24")
+            self.circle(x, y, 40 * s, "#FFD23F")
+            self.circle(x, y, 8 * s, "#1C1A24")
 
     def arch(self, x, y, s=1.0, color=ARCH, goal=False):
         """A checkpoint as the levels build it: two striped posts under a dotted banner; the goal's is gold with a ball on top."""
+        with self.of("GoalArch" if goal else "Arch"):
+            self._arch(x, y, s, color, goal)
+
+    def _arch(self, x, y, s, color, goal):
         for dx in (-48, 48):
             self.box(x + dx * s, y + 10 * s, 14 * s, 140 * s, color, 5)
             for dy in (-30, 10, 50):
@@ -110,14 +151,33 @@ class Picture:
         self.text(x, y + 76 * s, 140, 40, text, 30, GOLD, clock=True)
 
     def cotto(self, x, y, s=1.0):
-        for dx in (-46, 46):
-            self.box(x + dx * s, y - 62 * s, 22 * s, 52 * s, "#5A1E80", 10, 25 if dx > 0 else -25)
-        self.circle(x, y, 150 * s, STICKY, 130 * s)
-        for dx in (-28, 28):
-            self.circle(x + dx * s, y - 12 * s, 34 * s, "#A6FF4F")
-            self.circle(x + dx * s, y - 10 * s, 14 * s, DARK)
-            self.box(x + dx * s, y - 36 * s, 34 * s, 8 * s, "#5A1E80", 3, 18 if dx < 0 else -18)
-        self.box(x, y + 34 * s, 60 * s, 14 * s, "#5A1E80", 6)
+        """COTTO as the boss level shows it: a lilac puff with a dotted belly, big eyes under wicked brows,
+        a grin, little wings and a striped mint cap with a two-colour propeller."""
+        u = 46 * s  # pixels per metre of the model
+        with self.of("Cotto"):
+            for side in (-1, 1):
+                self.circle(x + side * 1.95 * u, y - 0.35 * u, 1.2 * u, "#E7B8FF", 0.45 * u, -side * 14)
+            self.circle(x, y, 3.2 * u, "#C9B6FF", 2.9 * u)
+            self.circle(x, y + 0.45 * u, 2.1 * u, "#FFF1F8", 1.7 * u)
+            for dx, dy in ((-0.5, 0.75), (0.45, 0.9), (0.0, 1.05), (-0.2, 0.55), (0.6, 0.45)):
+                self.circle(x + dx * u, y + dy * u, 0.22 * u, "#FFD1E6")
+            for side in (-1, 1):
+                self.circle(x + side * 0.8 * u, y + 1.05 * u, 0.5 * u, "#C9B6FF", 0.46 * u)
+                self.circle(x + side * 0.6 * u, y + 1.5 * u, 0.65 * u, "#FFC29A", 0.34 * u)
+                self.circle(x + side * 0.62 * u, y - 0.55 * u, 0.85 * u, WHITE, u)
+                self.circle(x + side * 0.52 * u, y - 0.48 * u, 0.4 * u, "#2B2140", 0.5 * u)
+                self.circle(x + side * 0.44 * u, y - 0.64 * u, 0.14 * u, WHITE)
+                self.box(x + side * 0.6 * u, y - 1.18 * u, 0.72 * u, 0.14 * u, "#2B2140", 3, -18 if side < 0 else 18)
+                self.circle(x + side * 1.05 * u, y - 0.02 * u, 0.45 * u, "#FF9EBB", 0.28 * u)
+            self.circle(x, y + 0.08 * u, 0.9 * u, "#5A2B4A", 0.34 * u)
+            self.circle(x, y + 0.16 * u, 0.4 * u, "#FF8FB1", 0.15 * u)
+            self.box(x, y - 1.55 * u, 1.1 * u, 0.42 * u, "#A8E6CF", 6)
+            for dx in (-0.3, 0.0, 0.3):
+                self.box(x + dx * u, y - 1.55 * u, 0.1 * u, 0.42 * u, "#FFFFFF80", 1)
+            self.box(x, y - 1.95 * u, 0.14 * u, 0.45 * u, "#FFE38F", 2)
+            self.circle(x - 0.6 * u, y - 2.2 * u, 1.15 * u, "#FFB3C7", 0.2 * u, -6)
+            self.circle(x + 0.6 * u, y - 2.2 * u, 1.15 * u, "#9AD7FF", 0.2 * u, -6)
+            self.circle(x, y - 2.2 * u, 0.3 * u, "#FFE38F", 0.24 * u)
 
     def arrow(self, x, y, size, name="ArrowRight", color=GOLD, rot=0):
         self.icon(x, y, size, name, color, rot)
@@ -129,9 +189,10 @@ def page_pictures():
 
     p1, p2 = Picture(), Picture()
     # A soft wall as the levels build them: pink with white dots.
-    p1.box(-90, 0, 36, 210, "#F7A6C1", 10)
-    for dy in (-70, -20, 30, 80):
-        p1.circle(-90, dy, 16, "#FFFFFF90")
+    with p1.of("SoftWall"):
+        p1.box(-90, 0, 36, 210, "#F7A6C1", 10)
+        for dy in (-70, -20, 30, 80):
+            p1.circle(-90, dy, 16, "#FFFFFF90")
     p1.hero(-40, -10, 1.0, -10)
     p1.arrow(70, -10, 60, "ArrowLeft")
     p1.text(150, -10, 120, 60, "!", 48, GOLD)
@@ -177,10 +238,10 @@ def page_pictures():
     tutorials.append(("Car", "Car Tutorial", [(p1, "p1"), (p2, "p2")]))
 
     p1 = Picture()
-    p1.fan(-60, 60)
-    for dy in (-20, -70):
-        p1.arrow(-60, dy, 44, "ArrowUp", SKY)
-    p1.hero(-60, -60, 0.8)
+    p1.fan(-60, 70)
+    for dy in (30, -12):
+        p1.arrow(-60, dy, 40, "ArrowUp", SKY)
+    p1.hero(-60, -82, 0.8)
     p1.key(130, -30, "Space", 110)
     p1.pad_button(130, 40, "A", GREEN)
     tutorials.append(("Fans", "Fans Tutorial", [(p1, "p1")]))
@@ -249,13 +310,13 @@ def page_pictures():
 
     p1, p2 = Picture(), Picture()
     p1.cotto(-60, -10)
-    p1.fluffy(120, 50, 0.7, "#B8F0A0", zombie=True)
-    p1.fluffy(190, 20, 0.7, "#B8F0A0", zombie=True)
+    p1.fluffy(130, 50, 0.8, FLUFFS[5], zombie=True)
+    p1.fluffy(210, 20, 0.8, FLUFFS[6], zombie=True)
     p2.hero(-150, 20)
-    p2.fluffy(-40, 20, 0.7, "#B8F0A0", zombie=True)
+    p2.fluffy(-40, 20, 0.8, FLUFFS[1], zombie=True)
     p2.arrow(40, 20, 40, "ArrowRight", WHITE)
-    p2.cotto(160, -10, 0.7)
-    p2.icon(160, -90, 40, "Check", GREEN)
+    p2.cotto(160, 0, 0.7)
+    p2.icon(250, -80, 44, "Check", GREEN)
     tutorials.append(("Cotto", "COTTO Tutorial", [(p1, "p1"), (p2, "p2")]))
     return tutorials
 
@@ -313,7 +374,9 @@ def template(tid, name, pages, english):
                 live += [{"kind": "LevelCarryLimitText"}] if it.get("carry") else []
                 o(f"s{n}", frame, [rect(it["x"], it["y"], it["w"], it["h"])] + label(it["label"], it["size"], it["color"]) + live, extra)
             else:
-                o(f"s{n}", frame, [rect(it["x"], it["y"], it["w"], it["h"]), image(it["sprite"], it["color"])], extra)
+                name = f'{it["of"]}.{n}' if it.get("of") else f"s{n}"
+                objs.append({"id": f"{pid}_s{n}", "name": name, "parent": frame,
+                             "components": [rect(it["x"], it["y"], it["w"], it["h"]), image(it["sprite"], it["color"])], **(extra or {})})
         o("body", panel, [rect(0, 128, 760, 124)] + label(english[f"{key}.{body}"], 27, WHITE, f"{key}.{body}", bold=False))
         o("count", panel, [rect(0, 272, 120, 40)] + label(f"{i + 1} / {len(pages)}", 22, "#9AA0B8", bold=False))
         o("hint", panel, [rect(0, 222, 520, 30)] + label(english["tutorial.keys"], 18, "#9AA0B8", "tutorial.keys", bold=False))

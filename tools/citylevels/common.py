@@ -137,10 +137,11 @@ def session(spawn, sky, music, timer=None, max_hooks=8, disc_hud=False, clear_co
     return objs
 
 
-def mission(checkpoints, sensor=4):
+def mission(checkpoints, sensor=4, width=0):
     """The mission over checkpoint gates: `checkpoints` is a list of (position, yaw, events).
     Each gate has striped posts, a banner, sparkles, a trigger area with the chime; the last one
-    is the goal, in gold with a star."""
+    is the goal, in gold with a star. `width` is the way's width across the gates: going by a gate
+    anywhere across it (outside its posts too) reaches it, not only between the posts."""
     objs = [obj("mission", None, name="Mission", comps=[{"kind": "MissionManagement", "settings": {
         "checkPointSensorDistance": sensor, "checkPoints": [{"ref": f"cp{i}"} for i in range(len(checkpoints))]}}])]
     last = len(checkpoints) - 1
@@ -149,7 +150,7 @@ def mission(checkpoints, sensor=4):
         use = [listener(f"cp{i}fx/burst", "ParticleEmitter", "Play")] + list(events or [])
         c = f"cp{i}"
         objs += [
-            obj(c, "mission", pos, [0, yaw, 0], name=f"CheckPoint{i}", comps=[{"kind": "CheckPoint", "settings": {"onUseCheckPoint": use, "playerSpawn": {"ref": f"spawn{i}"}}}]),
+            obj(c, "mission", pos, [0, yaw, 0], name=f"CheckPoint{i}", comps=[{"kind": "CheckPoint", "settings": {"onUseCheckPoint": use, "playerSpawn": {"ref": f"spawn{i}"}, **({"SenseWidth": width} if width else {})}}]),
             obj(f"spawn{i}", c, [0, 0, 1], name="Spawn"),
             {"id": f"cp{i}fx", "template": "templates/CheckpointSparkles.template.json", "parent": c, "overrides": {"idle": {"settings": {"Radius": 2.6}}}},
             obj(f"cp{i}postL", c, [-2.5, 1.5, 0], scale=[0.3, 3, 0.3], name="PostLeft", comps=[look("Cylinder", colour, "Stripes", "#FFFFFFB0", [3, 3], 0.4)]),

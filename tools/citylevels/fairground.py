@@ -112,7 +112,7 @@ def build():
         ([0, 0, 100], 0, []),
         ([0, 0, 126], 0, [crowd_call("MakeFluffiesBehaveNormal")]),
         ([0, 0, 146], 0, []),
-    ])
+    ], width=30)
     o.append(fall_zone([0, -20, 72]))
     write("Fairground", """
 The third city level, the fairground: a midway along +Z between hedges. Jelly water blocks stand in the

@@ -11,6 +11,15 @@ def shopfront(id, x, z, tint, awning, side):
     ]
 
 
+def rail(id, x0, x1, z, floor=UP):
+    """A rail along a floor's open edge (a wall the hero stops at, too high to jump), with a white top bar."""
+    x, length = (x0 + x1) / 2, abs(x1 - x0)
+    return [
+        block(id, [x, floor + 0.65, z], [length, 1.3, 0.2], "#C9E7FF", layer=WALLS, pattern="Stripes", pattern_color="#FFFFFF90", pattern_scale=[length / 1.5, 1], pattern_width=0.15),
+        shape(id + "Top", "Box", [x, floor + 1.36, z], [length, 0.12, 0.3], "#FFFFFF"),
+    ]
+
+
 def build():
     o = session([0, 0, 0], {
         "sky": {"SkyTop": "#F7A8C8", "SkyHorizon": "#FFE9D6", "SkyBelow": "#FFD9C9", "Clouds": 0.3, "FogStart": 70, "FogEnd": 220},
@@ -48,6 +57,13 @@ def build():
     # The upper floor: a slab from z 32 to 70, the far balcony from z 90 to 112; the atrium between.
     o.append(block("upper", [0, UP / 2, 51], [30, UP, 38], "#C9B6FF", pattern="Tiles", pattern_color="#B59CFF80", pattern_scale=[10, 13], pattern_width=0.05))
     o.append(block("balcony", [0, UP / 2, 101], [30, UP, 22], "#B8F0E6", pattern="Tiles", pattern_color="#7FD9B080", pattern_scale=[10, 7], pattern_width=0.05))
+    # Rails along the open edges where a first player would step off by mistake: the upper floor's edge over
+    # the ground floor (open where the escalator arrives), and both edges over the jelly (open where the
+    # platform docks). The balcony's far edge stays open: below it is the exit hall, the way on.
+    for side in (-1, 1):
+        o += rail(f"railSouth{side}", side * 1.35, side * 14.9, 32.1)
+        o += rail(f"railAtrium{side}", side * 1.6, side * 14.9, 69.9)
+        o += rail(f"railBalcony{side}", side * 1.6, side * 14.9, 90.1)
     # The escalator up to the upper floor.
     o += route("escUp", [[0, 0.02, 24], [0, UP, 32], [0, UP, 33.6]])
     o.append(obj("escalator", "world", name="Escalator", comps=[{"kind": "EscalatorSpawner", "settings": {"spawnDistance": 0.55, "escalator": {"template": "templates/EscalatorStep.template.json"}, "path": {"ref": "escUp"}}}]))
@@ -103,7 +119,7 @@ def build():
         ([0, UP, 62], 0, []),
         ([0, UP, 96], 0, []),
         ([0, 0, 127], 0, []),
-    ])
+    ], width=30)
     o.append(fall_zone([0, -20, 62]))
     write("Mall", """
 The second city level, the shopping mall: a hall along +Z between shop fronts. Glue spills slow the hero

@@ -70,7 +70,7 @@ def build():
         ([0, 19, 100], 0, []),
         ([0, 14, 132], 0, []),
         ([0, 23, 168], 0, []),
-    ])
+    ], width=16)
     o.append(fall_zone([0, -20, 90]))
     write("Rooftops", """
 The fourth city level, the rooftops: flat roofs along +Z high over the street (a fall costs a life). Jump the

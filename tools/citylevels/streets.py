@@ -79,7 +79,7 @@ def build():
         ([0, 0, 86], 0, []),
         ([0, 0, 112], 0, [crowd_call("MakeFluffiesBehaveNormal")]),
         ([0, 0, 150], 0, []),
-    ])
+    ], width=24)
     o.append(fall_zone([0, -20, 75]))
     write("Streets", """
 The first city level, the streets: a lane along +Z from the start gate (z 0) to the goal plaza (z 150).

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using KvSystem.KvInputManager;
 using Stickabout.Engine;
+using Stickabout.Engine.Physics;
 
 /// <summary>
 /// The level's third-person camera. Rotation and state blending run per frame, the pivot follows
@@ -106,8 +107,63 @@ public partial class TPSCameraController : KvCameraController
         var state = GetCurrentCameraState;
         SetCameraPosition(state.GetCameraPosition(mCamera.Transform), false, 0f);
         SetFieldOfView(state.CameraFieldOfView);
+        KeepTargetInSight(state.CollisionLayers);
         SetCameraCollision(state.CollisionLayers, true);
         ApplyShake();
+    }
+
+    /// <summary>Height over the target's feet that must stay in sight (its body); 0 leaves it to the pivot's line.</summary>
+    public float SightHeight = 0.8f;
+
+    /// <summary>A lower point (its feet) the camera comes in for ahead of time, eased, before the body would be hidden.</summary>
+    public float FeetSightHeight = 0.3f;
+
+    // Metres the camera is drawn in along its line toward the pivot to keep the target in sight.
+    private float sightPull;
+
+    /// <summary>
+    /// The pivot sits over the target's head, so its line to the camera can pass clear over an edge that
+    /// hides the body below it: dropping off a roof, the camera still over the roof looked at the roof's
+    /// edge, then jumped in once the pivot's line met it. The camera comes in along its line as soon as the
+    /// feet go out of sight (eased, so it glides in), and never less far than keeps the body in sight;
+    /// it goes back out slowly once the view is clear.
+    /// </summary>
+    private void KeepTargetInSight(LayerMask layers)
+    {
+        if (SightHeight <= 0f || layers.Value == 0 || mCamera is null || TargetToFollow is null)
+        {
+            sightPull = 0f;
+            return;
+        }
+        var camera = mCamera.Transform;
+        var eye = camera.Position;
+        var pivot = Transform.Position;
+        float reach = Vector3.Distance(pivot, eye);
+        if (reach < 0.05f)
+            return;
+        var up = TargetToFollow.Up;
+        float feet = 0f, body = 0f;
+        // Where the pivot's own line is blocked, the wall pull-in after this places the camera exactly.
+        var pulled = eye + ((pivot - eye) * (MathF.Min(sightPull, reach) / reach));
+        if (!Physics.Linecast(pivot, pulled, layers, QueryTriggerInteraction.Ignore))
+        {
+            feet = PullToSee(TargetToFollow.Position + (up * FeetSightHeight), eye, reach, layers);
+            body = PullToSee(TargetToFollow.Position + (up * SightHeight), eye, reach, layers);
+        }
+        float rate = feet > sightPull ? 12f : 3f;
+        sightPull += (MathF.Max(feet, body) - sightPull) * MathUtil.Clamp01(Time.DeltaTime * rate);
+        sightPull = Math.Clamp(MathF.Max(sightPull, body), 0f, reach);
+        camera.Position = eye + ((pivot - eye) * (sightPull / reach));
+    }
+
+    // How far the camera must come in toward the pivot for a point to be in sight: as far along the pivot's
+    // line as the first hit lies along the point's (a point inside something, hit at once, asks for nothing).
+    private float PullToSee(Vector3 point, Vector3 eye, float reach, LayerMask layers)
+    {
+        float length = Vector3.Distance(point, eye);
+        if (length < 0.05f || !Physics.Linecast(point, eye, out var hit, layers, QueryTriggerInteraction.Ignore) || hit.Distance < 0.05f)
+            return 0f;
+        return reach * (1f - MathUtil.Clamp01((hit.Distance - 0.05f) / length));
     }
 
     /// <summary>Pulls the working state back toward the normal state unless a custom state holds it.</summary>

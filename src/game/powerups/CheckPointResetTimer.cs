@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stickabout.Engine;
 
 /// <summary>Refills one level timer when the player uses a checkpoint; a paused timer stays paused.</summary>
@@ -24,7 +23,7 @@ public sealed class CheckPointResetTimer : Component
         gameManager ??= LevelManager.GameManagerInstance ?? FindFirst<GameManager>();
         if (mission is null || gameManager?.PlayerController is not { } player || Timers?.TimerAt(TimerID) is not { } timer)
             return;
-        if (Vector3.Distance(player.Transform.Position, point.Transform.Position) > mission.checkPointSensorDistance)
+        if (!point.Reaches(player.Transform.Position, mission.checkPointSensorDistance))
             return;
         bool wasPaused = timer.PausedTimer;
         timer.ResetTimer();

@@ -11,6 +11,16 @@ public sealed class CheckPoint : Component
     public EventList onLoadAndNotUsed = new();
     public EventList onLoadAndUsed = new();
     public float nearDistance = 30f;
+
+    /// <summary>
+    /// How wide the way through the gate is, across its facing (0: only the round sensing). A player who
+    /// goes by anywhere across the way has passed the gate, not just one who goes between its posts.
+    /// </summary>
+    public float SenseWidth;
+
+    // How far below and above the gate's foot its band reaches: the floor it stands on, not the one over or under it.
+    private const float BandBelow = 1f;
+    private const float BandAbove = 2.5f;
     public EventList onNearAndUsed = new();
 
     private bool onLoadEventsIsCalled;
@@ -50,6 +60,20 @@ public sealed class CheckPoint : Component
             onLoadAndUsed.Invoke();
         else
             onLoadAndNotUsed.Invoke();
+    }
+
+    /// <summary>
+    /// Whether a player standing at <paramref name="position"/> is at this checkpoint: within
+    /// <paramref name="distance"/> of it, or in the band that far either side of its line across the way.
+    /// </summary>
+    public bool Reaches(Vector3 position, float distance)
+    {
+        if (Vector3.Distance(Transform.Position, position) < distance)
+            return true;
+        if (SenseWidth <= 0f)
+            return false;
+        var local = Transform.InverseTransformPoint(position);
+        return MathF.Abs(local.X) <= SenseWidth / 2f && MathF.Abs(local.Z) < distance && local.Y > -BandBelow && local.Y < BandAbove;
     }
 
     public void UseCheckPoint(OnUseCheckCheckPoint? onUse)

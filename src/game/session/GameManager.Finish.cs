@@ -90,10 +90,16 @@ public sealed partial class GameManager
             }
             SetPendingCheckPointMove();
         }
-        string scene = !string.IsNullOrEmpty(CurrentScene) ? CurrentScene : Scenes.ActiveScene.Name;
-        LoadScene(scene);
+        LoadScene(LevelSceneName);
         events.onRestartGame.Invoke();
     }
+
+    /// <summary>
+    /// The level this session plays: the scene it lives in, whichever scene is active and however the
+    /// level was started (the map, the quick boot or --scene, which sets no <see cref="CurrentScene"/>).
+    /// </summary>
+    public string LevelSceneName => SceneObject.Scene?.Name is { Length: > 0 } own ? own
+        : !string.IsNullOrEmpty(CurrentScene) ? CurrentScene : Scenes.ActiveScene.Name;
 
     public void RestartLevelFromCheckpoint()
     {

@@ -109,8 +109,7 @@ public sealed class MissionManagement : Component
             checkPoints[index].UseCheckPoint(saveAt[index]);
     }
 
-    private bool InRange(CheckPoint point, Vector3 playerPosition)
-        => Vector3.Distance(point.Transform.Position, playerPosition) < checkPointSensorDistance;
+    private bool InRange(CheckPoint point, Vector3 playerPosition) => point.Reaches(playerPosition, checkPointSensorDistance);
 
     /// <summary>Records the player's spawn, the used checkpoints and the timers, and saves the profile.</summary>
     public void SaveLevelProgressData(CheckPoint? point)

@@ -188,4 +188,28 @@ public class GameOverAndRestartTests
         Assert.Equal(Level, restarted.SceneObject.Scene!.Name);
         Assert.Null(play.Headless.World.LoadedScenes.FirstOrDefault(s => s.Name == "MainMenu"));
     }
+    // A level started by its name (--scene) has no scene recorded by a load of the session's own; a
+    // retry must still reload that level when some other scene has been made the active one.
+    [Fact]
+    public void Try_again_reloads_the_level_started_by_name_even_when_another_scene_is_active()
+    {
+        using var play = new LevelPlay().Start(SessionContent.FirstLevelScene);
+        var session = play.Session;
+        play.InHost(() =>
+        {
+            play.Headless.World.ActiveScene = play.Headless.World.CreateScene("Overlay");
+            session.GameOver();
+            return 0;
+        });
+        play.RunSeconds(1.1f);
+        play.InHost(() =>
+        {
+            session.RestartLevel();
+            return 0;
+        });
+        var restarted = play.WaitForLevelStart(session);
+        Assert.Equal(SessionContent.FirstLevelScene, restarted.SceneObject.Scene!.Name);
+        Assert.Equal(SessionContent.FirstLevelScene, play.InHost(() => GameManager.CurrentScene));
+        Assert.DoesNotContain(play.Headless.Log.Texts(Stickabout.Engine.LogLevel.Error), e => !e.StartsWith("Save file", StringComparison.Ordinal));
+    }
 }
