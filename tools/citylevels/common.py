@@ -155,7 +155,8 @@ def mission(checkpoints, sensor=4, width=0):
             {"id": f"cp{i}fx", "template": "templates/CheckpointSparkles.template.json", "parent": c, "overrides": {"idle": {"settings": {"Radius": 2.6}}}},
             obj(f"cp{i}postL", c, [-2.5, 1.5, 0], scale=[0.3, 3, 0.3], name="PostLeft", comps=[look("Cylinder", colour, "Stripes", "#FFFFFFB0", [3, 3], 0.4)]),
             obj(f"cp{i}postR", c, [2.5, 1.5, 0], scale=[0.3, 3, 0.3], name="PostRight", comps=[look("Cylinder", colour, "Stripes", "#FFFFFFB0", [3, 3], 0.4)]),
-            obj(f"cp{i}banner", c, [0, 3, 0], scale=[5.3, 0.5, 0.15], name="Banner", comps=[look("Box", colour, "Dots", "#FFFFFF90", [3, 3], 0.45)]),
+            # The banner steps out of the way of a camera passing under it (HideNearCamera).
+            obj(f"cp{i}banner", c, [0, 3, 0], scale=[5.3, 0.5, 0.15], name="Banner", comps=[look("Box", colour, "Dots", "#FFFFFF90", [3, 3], 0.45), {"kind": "HideNearCamera"}]),
             obj(f"cp{i}area", c, [0, 1, 0], name="Area", layer=TRIGGER, comps=[
                 {"kind": "BoxCollider", "settings": {"Size": [10, 2, 10], "IsTrigger": True}}, {"kind": "CheckPointArea"},
                 {"kind": "CheckpointSound", "settings": {"source": {"ref": "chimeSource"}, "clip": {"asset": "sounds/checkpoint.json"}}}]),

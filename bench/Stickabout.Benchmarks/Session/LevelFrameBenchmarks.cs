@@ -122,6 +122,10 @@ public class LevelFrameBenchmarks
                 if (boss.CurrentHealth <= 1)
                     boss.CurrentHealth = boss.Health;
             });
+            // The level's pads take turns, so a player has to cross the arena; the frame measured is one
+            // pad firing again and again with the player standing on it.
+            foreach (var launchPad in host.World.FindAll<FluffyCannon>())
+                launchPad.TakeTurns = false;
             var pad = host.World.FindFirst<FluffyCannon>() ?? throw new InvalidOperationException($"{Level} has a boss and no launch pad.");
             var body = host.World.FindFirst<GameManager>()!.PlayerController!.GetComponent<Rigidbody>()!;
             body.Position = pad.Transform.Position + new Vector3(0f, 0.5f, 0f);

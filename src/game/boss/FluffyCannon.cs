@@ -9,6 +9,9 @@ using Stickabout.Engine.Physics;
 /// boss level binds it to the boss's damage) and the fluffy people are gone. After each shot the pad
 /// reloads for <see cref="ReloadSeconds"/>. With a <see cref="Boss"/> set, the pad holds its fire while
 /// the boss cannot take a hit (the opening, on the ground, beaten): the player keeps what it carries.
+/// With <see cref="TakeTurns"/>, pads of the same boss take turns: the pad that fired last rests until
+/// another one has fired, so the hero has to cross the arena with what it carries rather than stand on
+/// one pad while the zombies come to it.
 /// </summary>
 public sealed class FluffyCannon : Component
 {
@@ -18,6 +21,7 @@ public sealed class FluffyCannon : Component
     public float ReloadSeconds = 3f;
     public float FlightSeconds = 0.8f;
     public float ArcHeight = 4f;
+    public bool TakeTurns;
     public SceneObject? HitEffect;
     public EventList OnShoot = new();
     public EventList OnHitTarget = new();
@@ -29,6 +33,7 @@ public sealed class FluffyCannon : Component
     private HookSystem? carrierInside;
     private float readyAt;
     private float flightTime;
+    private readonly List<FluffyCannon> turnMates = [];
 
     /// <summary>Volleys shot and volleys that reached the target.</summary>
     public int Shots { get; private set; }
@@ -37,10 +42,27 @@ public sealed class FluffyCannon : Component
 
     public bool InFlight => volley.Count > 0;
 
-    public bool Ready => !InFlight && Time.Time >= readyAt && Boss is not { CanTakeHit: false };
+    public bool Ready => !InFlight && !(TakeTurns && Spent) && Time.Time >= readyAt && Boss is not { CanTakeHit: false };
+
+    /// <summary>This pad fired last and waits for another pad of its boss to fire (<see cref="TakeTurns"/>).</summary>
+    public bool Spent { get; private set; }
 
     /// <summary>The hero stands on the pad carrying fluffy people and the pad holds its fire (COTTO cannot be hit yet, or it reloads).</summary>
     public bool HoldsFireForCarrier => carrierInside is { IsDestroyed: false, HookedAmout: > 0 } && !InFlight && !Ready;
+
+    /// <summary>The hero waits with fluffy people on the pad that fired last: it has to go to another one.</summary>
+    public bool SendsCarrierOn => HoldsFireForCarrier && TakeTurns && Spent;
+
+    protected override void Start()
+    {
+        if (!TakeTurns)
+            return;
+        foreach (var pad in FindAll<FluffyCannon>())
+        {
+            if (pad != this && pad.TakeTurns && pad.Boss == Boss)
+                turnMates.Add(pad);
+        }
+    }
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -84,6 +106,13 @@ public sealed class FluffyCannon : Component
         }
         flightTime = 0f;
         Shots++;
+        // A pad alone has no other to hand the turn to.
+        if (TakeTurns && turnMates.Count > 0)
+        {
+            Spent = true;
+            foreach (var mate in turnMates)
+                mate.Spent = false;
+        }
         OnShoot.Invoke();
     }
 

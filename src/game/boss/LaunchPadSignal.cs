@@ -4,7 +4,8 @@ using Stickabout.Engine;
 /// Shows whether a launch pad will fire: its armed parts (the glowing top, the arrows pointing at
 /// COTTO) while it is ready, its resting parts while it holds fire (COTTO's opening, COTTO on the
 /// ground, reloading), and a banner while the hero stands on it carrying fluffy people it cannot shoot
-/// yet, so a first visit in the opening is answered rather than ignored. The arrows bob while armed.
+/// yet, so a first visit in the opening is answered rather than ignored, or another banner when the pad
+/// fired last and the hero has to take its load to another pad. The arrows bob while armed.
 /// </summary>
 public sealed class LaunchPadSignal : Component
 {
@@ -14,6 +15,9 @@ public sealed class LaunchPadSignal : Component
 
     /// <summary>Shown while the hero waits on a pad that holds its fire; shared by every pad.</summary>
     public SceneObject? WaitBanner;
+
+    /// <summary>Shown while the hero waits on the pad that fired last, which rests until another pad fires; shared by every pad.</summary>
+    public SceneObject? SpentBanner;
 
     /// <summary>Bobs while armed.</summary>
     public Transform? Arrows;
@@ -49,24 +53,29 @@ public sealed class LaunchPadSignal : Component
             var p = Arrows.LocalPosition;
             Arrows.LocalPosition = p with { Y = arrowsRestY + (BobHeight * MathF.Sin(Time.Time * BobSpeed)) };
         }
-        // The banner is shared: only the pad the hero waits on switches it on, and only that one off.
-        if (WaitBanner is { IsDestroyed: false } banner)
-        {
-            bool waiting = Pad.HoldsFireForCarrier;
-            if (waiting && !banner.ActiveSelf)
-            {
-                banner.SetActive(true);
-                bannerOwner = true;
-            }
-            else if (!waiting && bannerOwner)
-            {
-                banner.SetActive(false);
-                bannerOwner = false;
-            }
-        }
+        // The banners are shared: only the pad the hero waits on switches one on, and only that one off.
+        ShowBanner(WaitBanner, Pad.HoldsFireForCarrier && !Pad.Spent, ref waitBannerOwner);
+        ShowBanner(SpentBanner, Pad.SendsCarrierOn, ref spentBannerOwner);
     }
 
-    private bool bannerOwner;
+    private bool waitBannerOwner;
+    private bool spentBannerOwner;
+
+    private static void ShowBanner(SceneObject? banner, bool waiting, ref bool owner)
+    {
+        if (banner is not { IsDestroyed: false })
+            return;
+        if (waiting && !banner.ActiveSelf)
+        {
+            banner.SetActive(true);
+            owner = true;
+        }
+        else if (!waiting && owner)
+        {
+            banner.SetActive(false);
+            owner = false;
+        }
+    }
 
     private static void Show(SceneObject[] looks, bool show)
     {

@@ -7,8 +7,8 @@ namespace Stickabout.Tests.Boss;
 
 /// <summary>
 /// The antenna plaza from its scene file, as the level list loads it, played headless with the real
-/// hero through scripted keys: up the lane onto the south launch pad, and stand there while COTTO's
-/// zombies come and are shot back at it.
+/// hero through scripted keys: up the lane, then from launch pad to launch pad with the zombies that
+/// stick on, as the tutorial tells it. The pads take turns: a hero who stays on one pad does not win.
 /// </summary>
 public sealed class BossLevelTests
 {
@@ -16,15 +16,26 @@ public sealed class BossLevelTests
     private static readonly Vector3 SouthPad = new(0, 0, -14);
 
     [Fact]
-    public void A_scripted_fight_from_the_south_pad_beats_COTTO_and_wins_the_level()
+    public void A_scripted_fight_from_pad_to_pad_beats_COTTO_and_wins_the_level()
     {
         using var play = new LevelPlay(shippedData: true).Start(Level);
         var cotto = play.Headless.World.FindFirst<CottoBossBattleController>()!;
         var crowd = play.Host.Services.Get<FluffyCrowd>();
         var shaker = play.Headless.World.FindFirst<Shaker>()!;
+        var pads = play.Headless.World.FindAll<FluffyCannon>();
+        var fired = new List<int>();
+        play.InHost(() =>
+        {
+            for (int i = 0; i < pads.Count; i++)
+            {
+                int pad = i;
+                pads[i].OnShoot.AddListener(() => fired.Add(pad));
+            }
+            return 0;
+        });
         int framesWithFluffyAtOrigin = 0;
         int shakenFrames = 0;
-        bool Watch()
+        void Watch()
         {
             // The camera shakes when COTTO falls.
             if (cotto.CottoCurrentState == CottoBossBattleController.CottoStates.FallingOnFloor && shaker.CurrentIntensity > 0.05f)
@@ -34,16 +45,10 @@ public sealed class BossLevelTests
                 if (f.Transform.Position.LengthSquared() < 1e-4f)
                     framesWithFluffyAtOrigin++;
             }
-            return false;
         }
 
-        // Up the lane onto the pad.
-        play.Host.Input.Write("<Keyboard>/w", 1f);
-        Assert.True(play.Headless.RunUntil(() => Watch() || play.Player.Transform.Position.Z > SouthPad.Z - 0.5f, 15 * LevelPlay.FramesPerSecond), $"the hero stopped at {play.Player.Transform.Position}");
-        play.Host.Input.Write("<Keyboard>/w", 0f);
-        Assert.True(Vector3.Distance(play.Player.Transform.Position, SouthPad) < 1.7f, $"the hero is off the pad at {play.Player.Transform.Position}");
-
-        Assert.True(play.Headless.RunUntil(() => Watch() || play.Session.IsGameWin || play.Session.IsGameOver, 200 * LevelPlay.FramesPerSecond),
+        PadToPadFight.Play(play.Headless, 200, Watch);
+        Assert.True(play.Session.IsGameWin || play.Session.IsGameOver,
             $"no end after 200 s: boss {cotto.CottoCurrentState} at {cotto.CurrentHealth}, hero at {play.Player.Transform.Position}: " + string.Join(" | ", play.Headless.Log.Entries.Where(e => e.Level != LogLevel.Log).Select(e => e.Text)));
         Assert.True(play.Session.IsGameWin, $"the fight was lost: boss at {cotto.CurrentHealth}, carried {play.Player.GetComponent<HookSystem>()!.HookedAmout}");
         play.RunSeconds(2f);
@@ -64,9 +69,12 @@ public sealed class BossLevelTests
         Assert.Equal(1.0, boss.GetProperty("hudFill").GetDouble());
         Assert.True(boss.GetProperty("levelWon").GetBoolean());
         Assert.True(boss.GetProperty("padHits").GetInt32() >= 6);
+        // No pad fired twice running: the hero had to move on after each shot.
+        Assert.True(fired.Distinct().Count() >= 2, "one pad did all the shooting");
+        Assert.DoesNotContain(Enumerable.Range(1, fired.Count - 1), i => fired[i] == fired[i - 1]);
     }
     [Fact]
-    public void In_the_opening_the_south_pad_shows_it_holds_fire_and_tells_the_hero_on_it_to_wait_then_fires_once_COTTO_flies()
+    public void In_the_opening_the_south_pad_holds_fire_and_tells_the_hero_to_wait_fires_once_COTTO_flies_then_sends_the_hero_on()
     {
         using var play = new LevelPlay(shippedData: true).Start(Level);
         var cotto = play.Headless.World.FindFirst<CottoBossBattleController>()!;
@@ -108,9 +116,23 @@ public sealed class BossLevelTests
         Assert.False(banner.ActiveInHierarchy);
         Assert.True(play.Headless.RunUntil(() => pad.Hits == 1, 2 * LevelPlay.FramesPerSecond), "the volley never reached COTTO");
         Assert.Equal(5, cotto.CurrentHealth);
-        Assert.True(play.Headless.RunUntil(() => signal.ShowsArmed, 12 * LevelPlay.FramesPerSecond), "the pad never showed itself armed again");
-        Assert.All(signal.ArmedLooks, l => Assert.True(l.ActiveSelf));
-        Assert.All(signal.RestingLooks, l => Assert.False(l.ActiveSelf));
+
+        // The pads take turns: once COTTO flies again the other two show armed, this one rests, and a
+        // hero who stays on it with zombies stuck on is sent to another pad. Standing still wins nothing.
+        var others = play.Headless.World.FindAll<LaunchPadSignal>().Where(s => s != signal).ToList();
+        Assert.True(play.Headless.RunUntil(() => others.All(o => o.ShowsArmed), 12 * LevelPlay.FramesPerSecond), "the other pads never showed themselves armed");
+        Assert.True(pad.Spent);
+        Assert.False(signal.ShowsArmed);
+        Assert.All(signal.RestingLooks, l => Assert.True(l.ActiveSelf));
+        var spentBanner = signal.SpentBanner!;
+        bool toldToMove = false;
+        Assert.False(play.Headless.RunUntil(() =>
+        {
+            toldToMove |= hooks.HookedAmout > 0 && spentBanner.ActiveInHierarchy && !banner.ActiveInHierarchy;
+            return cotto.CurrentHealth < 5 || play.Session.IsGameOver;
+        }, 40 * LevelPlay.FramesPerSecond) && cotto.CurrentHealth < 5, $"COTTO was hit again from the pad that fired last (shots {pad.Shots})");
+        Assert.Equal(1, pad.Shots);
+        Assert.True(toldToMove, "the hero waiting with zombies on the spent pad was never told to move on");
 
         // The dazed ones hunt in the end.
         Assert.Contains(summoned.Skip(1), f => Vector3.Distance(at[summoned.IndexOf(f)], f.Transform.Position) > 1f);

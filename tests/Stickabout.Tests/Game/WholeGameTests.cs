@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stickabout.Engine.Ads;
 using Stickabout.Tests.Menus;
 
@@ -13,7 +12,6 @@ public sealed class WholeGameTests
     /// <summary>The boss's level, after the city.</summary>
     public const string Boss = "AntennaPlaza";
 
-    private static readonly Vector3 BossLaunchPad = new(0, 0, -14);
 
     [Fact]
     public void A_new_player_wins_the_city_level_after_level_from_the_map_beats_the_boss_and_the_profile_on_disk_has_every_one_completed()
@@ -58,14 +56,11 @@ public sealed class WholeGameTests
             play.Click("Next");
         }
 
-        // The boss: up the lane onto the launch pad with the keys, and stand there while COTTO's
-        // zombies come and are shot back at it.
+        // The boss: with the keys up the lane and from launch pad to launch pad with the zombies that
+        // stick on, until COTTO is beaten.
         session = CityRoute.WaitForLevel(play, Boss, session);
-        var hero = session.PlayerController!.Transform;
-        play.In(() => play.Host.Input.Write("<Keyboard>/w", 1f));
-        Assert.True(play.RunUntil(() => hero.Position.Z > BossLaunchPad.Z - 0.5f, 15), $"the hero stopped at {hero.Position}");
-        play.In(() => play.Host.Input.Write("<Keyboard>/w", 0f));
-        Assert.True(play.RunUntil(() => session.IsGameWin || session.IsGameOver, 200), "the fight did not end: " + play.Errors);
+        Stickabout.Tests.Boss.PadToPadFight.Play(play.Headless, 200);
+        Assert.True(session.IsGameWin || session.IsGameOver, "the fight did not end: " + play.Errors);
         Assert.True(session.IsGameWin, "the boss fight was lost");
         play.RunSeconds(2f);
 
