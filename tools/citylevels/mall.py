@@ -101,13 +101,15 @@ def build():
     # Atrium: the shuttle platform crosses over a jelly fountain (falling in costs a life).
     # The platform turns back about 0.6 m before each end of its route: the ends lie that far past the
     # spots where it meets the upper floor (z 70) and the balcony (z 90), so the gap to step over stays small.
+    # It waits 2.5 s at each dock: without a wait it stood by a dock for well under a second.
     o += route("shuttle", [[0, UP - 0.2, 71.2], [0, UP - 0.2, 88.8]])
     o.append(obj("platform", "world", [0, UP - 0.2, 71.2], name="Platform", comps=[
         {"kind": "BoxCollider", "settings": {"Size": [3, 0.4, 3]}},
-        {"kind": "MovingPlataform", "settings": {"WaypointPath": {"ref": "shuttlePath"}, "OnEndPath": "ReversePath", "Speed": 2.2}}]))
+        {"kind": "MovingPlataform", "settings": {"WaypointPath": {"ref": "shuttlePath"}, "OnEndPath": "ReversePath", "Speed": 2.2, "PauseAtEnds": 2.5}}]))
     # Bright yellow, so it stands out over the jelly and against the mint balcony from the floor's edge.
     o.append(shape("platformTop", "Box", [0, 0, 0], [3, 0.4, 3], "#FFD65A", "platform", glow="#3A3000", pattern="Dots", pattern_color="#FF9F1CB0", pattern_scale=[3, 3], pattern_width=0.4))
-    o.append(shape("platformRim", "Cylinder", [0, -0.05, 0], [3.3, 0.3, 3.3], "#FFFFFF", "platform", shadows=False))
+    # A cylinder is two units tall: this rim stays under the yellow top and shows round its sides.
+    o.append(shape("platformRim", "Cylinder", [0, -0.05, 0], [3.3, 0.1, 3.3], "#FFFFFF", "platform", shadows=False))
     # Where the platform docks, a yellow strip on the floor's edge like the platform: stand there to step on.
     for i, (z, edge) in enumerate([(69.3, 70), (90.7, 90)]):
         o.append(shape(f"dock{i}", "Box", [0, UP + 0.015, z], [3, 0.03, 1.4], "#FFD65A", glow="#3A3000", shadows=False, pattern="Stripes", pattern_color="#FF9F1CB0", pattern_scale=[3, 1], pattern_width=0.4))
