@@ -179,6 +179,17 @@ class Picture:
             self.circle(x + 0.6 * u, y - 2.2 * u, 1.15 * u, "#9AD7FF", 0.2 * u, -6)
             self.circle(x, y - 2.2 * u, 0.3 * u, "#FFE38F", 0.24 * u)
 
+    def launch_pad(self, x, y, s=1.0, armed=True, arrows=True):
+        """A boss level launch pad seen from the side: the white base, the coral coil, the top (yellow and
+        dotted while armed, lilac-grey while it rests) and, armed, the mint arrows over it."""
+        with self.of("Pad"):
+            self.circle(x, y, 150 * s, WHITE, 26 * s)
+            self.circle(x, y - 12 * s, 116 * s, "#FF8FB1", 16 * s)
+            self.circle(x, y - 22 * s, 104 * s, "#FFE38F" if armed else "#CFC6DE", 16 * s)
+            if armed and arrows:
+                for dy in (-60, -96):
+                    self.icon(x, y + dy * s, 34 * s, "ArrowUp", "#7CF0B0")
+
     def arrow(self, x, y, size, name="ArrowRight", color=GOLD, rot=0):
         self.icon(x, y, size, name, color, rot)
 
@@ -312,9 +323,13 @@ def page_pictures():
     p1.cotto(-60, -10)
     p1.fluffy(130, 50, 0.8, FLUFFS[5], zombie=True)
     p1.fluffy(210, 20, 0.8, FLUFFS[6], zombie=True)
-    p2.hero(-150, 20)
-    p2.fluffy(-40, 20, 0.8, FLUFFS[1], zombie=True)
-    p2.arrow(40, 20, 40, "ArrowRight", WHITE)
+    # A zombie stuck on, the hero on a glowing pad: the volley flies at COTTO.
+    p2.launch_pad(-130, 104, 1.1, arrows=False)
+    p2.hero(-150, 44, 0.9)
+    p2.fluffy(-96, 54, 0.6, FLUFFS[1], zombie=True)
+    with p2.of("Pad"):
+        for x, y in ((-40, -10), (20, -50)):
+            p2.icon(x, y, 40, "ArrowUp", "#7CF0B0", -50)
     p2.cotto(160, 0, 0.7)
     p2.icon(250, -80, 44, "Check", GREEN)
     tutorials.append(("Cotto", "COTTO Tutorial", [(p1, "p1"), (p2, "p2")]))

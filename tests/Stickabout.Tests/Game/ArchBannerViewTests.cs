@@ -20,6 +20,8 @@ public sealed class ArchBannerViewTests
     [InlineData("Mall")]
     [InlineData("Fairground")]
     [InlineData("Rooftops")]
+    [InlineData("Level01")]
+    [InlineData("Level02")]
     public void No_arch_banner_fills_the_view_of_a_hero_standing_by_the_arch(string level)
     {
         using var play = new LevelPlay(shippedData: true).Start(level);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickabout.Engine;
 using Stickabout.Engine.Animation;
+using Stickabout.Engine.UI;
 
 namespace Stickabout.Tests.Menus;
 
@@ -302,5 +303,32 @@ public sealed class LevelMapTests
         });
         play.Headless.RunFrames(3);
         Assert.False(boards[0].board!.ActiveSelf);
+    }
+
+    // From the streets' pose the mall's spot lies near the left edge: its board showed half off the screen.
+    [Fact]
+    public void Every_board_on_show_is_whole_on_the_screen_below_the_title_bar()
+    {
+        using var play = OnTheMap();
+        var boards = play.In(() => play.Get<BoardsManager>("LevelSelection").Boards);
+        var faults = new List<string>();
+        for (int level = 0; level < 2; level++)
+        {
+            if (level > 0)
+                Push(play, "<Keyboard>/a");
+            Assert.Equal(level, Selected(play));
+            play.RunSeconds(2f); // the camera eases to the level's pose
+            var canvas = play.In(() => new Vector2(play.Host.Renderer.ScreenWidth, play.Host.Renderer.ScreenHeight) / play.Find("mapcanvas").GetComponent<Canvas>()!.ScaleFactor);
+            foreach (var board in boards.Where(b => play.In(() => b.board!.ActiveInHierarchy)))
+            {
+                var rect = play.In(() => board.board!.GetComponent<RectTransform>()!);
+                var at = play.In(() => rect.AnchoredPosition);
+                var size = rect.SizeDelta;
+                float left = at.X - (size.X * rect.Pivot.X), top = at.Y - (size.Y * rect.Pivot.Y);
+                if (left < 0f || left + size.X > canvas.X || top < 96f || top + size.Y > canvas.Y)
+                    faults.Add($"from level {level}'s pose board {board.id} spans x {left}..{left + size.X}, y {top}..{top + size.Y} on a {canvas} canvas");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -24,6 +24,7 @@ public sealed class TutorialPictureLikenessTests
         ("AntennaPlaza", "Cotto", p => [p.Headless.World.FindFirst<CottoBossBattleController>()!.SceneObject]),
         ("AntennaPlaza", "Zombie", p => p.Headless.World.FindAll<FluffyPeople>().Where(f => f.CurrentState == FluffyPeople.FPBehaviour.ZombieBehaviour).Select(f => f.SceneObject)),
         ("AntennaPlaza", "Hero", p => [p.Player.SceneObject]),
+        ("AntennaPlaza", "Pad", p => p.Headless.World.FindAll<FluffyCannon>().Select(c => c.SceneObject)),
         ("Streets", "Fluffy", p => p.Headless.World.FindAll<FluffyPeople>().Select(f => f.SceneObject)),
         ("Streets", "Car", p => p.Headless.World.FindAll<VehicleFollowerWaypoint>().Select(v => v.SceneObject)),
         ("Streets", "Arch", p => p.Mission.checkPoints[..^1].Select(c => c.SceneObject)),
@@ -98,6 +99,8 @@ public sealed class TutorialPictureLikenessTests
                 colours.AddRange([look.Tint, look.PatternColor, look.Glow]);
             foreach (var look in root.GetComponentsInChildren<CrowdPartLook>(includeInactive: true))
                 colours.AddRange([look.Tint, look.Glow]);
+            foreach (var look in root.GetComponentsInChildren<CrowdMergedLook>(includeInactive: true))
+                colours.AddRange(look.Parts.Select(p => p.Tint));
             foreach (var body in root.GetComponentsInChildren<FluffyBody>(includeInactive: true))
                 colours.AddRange(body.Palette);
         }

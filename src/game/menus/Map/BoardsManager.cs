@@ -130,9 +130,23 @@ public sealed class BoardsManager : Component
             if (visible && b.board.GetComponent<RectTransform>() is { } rect)
             {
                 var screen = camera.WorldToScreenPoint(spot);
-                rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / scale;
+                rect.AnchoredPosition = KeptOnScreen(new Vector2(screen.X, screen.Y) / scale, rect, new Vector2(Renderer.ScreenWidth, Renderer.ScreenHeight) / scale);
             }
         }
+    }
+
+    /// <summary>Margin kept between a board and the screen's edge, and the map's title bar over the top.</summary>
+    public float EdgeMargin = 12f;
+    public float TopBarHeight = 96f;
+
+    // A spot near the edge would leave half its board off the screen: the board slides in to show whole.
+    private Vector2 KeptOnScreen(Vector2 at, RectTransform rect, Vector2 canvas)
+    {
+        var size = rect.SizeDelta;
+        var pivot = rect.Pivot;
+        float minX = (size.X * pivot.X) + EdgeMargin, maxX = canvas.X - (size.X * (1f - pivot.X)) - EdgeMargin;
+        float minY = TopBarHeight + (size.Y * pivot.Y) + EdgeMargin, maxY = canvas.Y - (size.Y * (1f - pivot.Y)) - EdgeMargin;
+        return new Vector2(minX <= maxX ? Math.Clamp(at.X, minX, maxX) : at.X, minY <= maxY ? Math.Clamp(at.Y, minY, maxY) : at.Y);
     }
 
     /// <summary>True when the point is within the camera's field of view (the full vertical angle) and on screen.</summary>
