@@ -10,10 +10,13 @@ namespace Stickabout.Benchmarks.Physics;
 /// 300 static boxes, 50 trigger zones with bodies in them) and 1,000 ray casts. Includes transform sync
 /// and all notices.
 /// Targets: ≤ 1.0 ms median on 4 threads, ≤ 2.5 ms on 1, nothing allocated.
+/// Three processes per case: each draws its own hash seed, and so its own order of the solver's pairs
+/// and contacts, and the machine's memory speed drifts over seconds; one short process read anywhere in
+/// a 1.5× range. For the growth ratio from one process, see <see cref="PhysicsGrowthRun"/>.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(warmupCount: 3, iterationCount: 5)]
+[SimpleJob(launchCount: 3, warmupCount: 5, iterationCount: 10)]
 public class PhysicsStepBenchmark
 {
     private const float Step = 0.015f;

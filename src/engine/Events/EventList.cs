@@ -56,22 +56,24 @@ public abstract class EventListBase
     }
 }
 
-/// <summary>An event list with no argument, such as <c>onGameOver</c>.</summary>
-public sealed class EventList : EventListBase, ICopiedWithTemplate
+/// <summary>The listeners added by code, kept beside the authored ones. A call runs a copy taken when
+/// the list last changed, so a listener may add or remove listeners while it runs.</summary>
+public abstract class EventListBase<TListener> : EventListBase
+    where TListener : Delegate
 {
-    private readonly List<Action> runtime = [];
-    private Action[] snapshot = [];
+    private readonly List<TListener> runtime = [];
+    private TListener[] snapshot = [];
     private bool dirty;
 
     public int RuntimeCount => runtime.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(TListener listener)
     {
         runtime.Add(listener);
         dirty = true;
     }
 
-    public void RemoveListener(Action listener)
+    public void RemoveListener(TListener listener)
     {
         if (runtime.Remove(listener))
             dirty = true;
@@ -84,17 +86,27 @@ public sealed class EventList : EventListBase, ICopiedWithTemplate
         dirty = true;
     }
 
-    public void Invoke()
+    /// <summary>The listeners added by code as they stand now; copied only after a change.</summary>
+    protected TListener[] RuntimeListeners()
     {
-        InvokePersistent(null, null);
         if (runtime.Count == 0)
-            return;
+            return [];
         if (dirty)
         {
             snapshot = [.. runtime];
             dirty = false;
         }
-        foreach (var listener in snapshot)
+        return snapshot;
+    }
+}
+
+/// <summary>An event list with no argument, such as <c>onGameOver</c>.</summary>
+public sealed class EventList : EventListBase<Action>, ICopiedWithTemplate
+{
+    public void Invoke()
+    {
+        InvokePersistent(null, null);
+        foreach (var listener in RuntimeListeners())
         {
             try
             {
@@ -116,43 +128,12 @@ public sealed class EventList : EventListBase, ICopiedWithTemplate
 }
 
 /// <summary>An event list that passes one argument, such as <c>onTriggerEnter</c> with a collider.</summary>
-public sealed class EventList<T> : EventListBase, ICopiedWithTemplate
+public sealed class EventList<T> : EventListBase<Action<T>>, ICopiedWithTemplate
 {
-    private readonly List<Action<T>> runtime = [];
-    private Action<T>[] snapshot = [];
-    private bool dirty;
-
-    public int RuntimeCount => runtime.Count;
-
-    public void AddListener(Action<T> listener)
-    {
-        runtime.Add(listener);
-        dirty = true;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        if (runtime.Remove(listener))
-            dirty = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        runtime.Clear();
-        dirty = true;
-    }
-
     public void Invoke(T argument)
     {
         InvokePersistent(argument, typeof(T));
-        if (runtime.Count == 0)
-            return;
-        if (dirty)
-        {
-            snapshot = [.. runtime];
-            dirty = false;
-        }
-        foreach (var listener in snapshot)
+        foreach (var listener in RuntimeListeners())
         {
             try
             {

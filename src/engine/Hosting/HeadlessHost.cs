@@ -43,6 +43,20 @@ public sealed class HeadlessHost : IDisposable
         return scene;
     }
 
+    /// <summary>Runs <paramref name="read"/> with this host current (its world, services and time) and returns what it gives.</summary>
+    public T In<T>(Func<T> read)
+    {
+        using (Host.Enter())
+            return read();
+    }
+
+    /// <summary>Runs <paramref name="act"/> with this host current.</summary>
+    public void In(Action act)
+    {
+        using (Host.Enter())
+            act();
+    }
+
     public void RunFrames(int count) => Host.RunFrames(count);
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 10_000) => Host.RunUntil(condition, maxFrames);

@@ -163,28 +163,18 @@ public sealed partial class UISystem : IDisposable
     }
 
     /// <summary>The topmost element under a screen point that takes the pointer, or null.</summary>
-    public Graphic? Raycast(Vector2 screenPoint)
-    {
-        var screen = ScreenSize;
-        for (int c = canvases.Count - 1; c >= 0; c--)
-        {
-            var canvas = canvases[c];
-            if (!canvas.IsRoot || !canvas.IsShown || !canvas.ScreenToCanvas(screenPoint, screen, out var p))
-                continue;
-            var list = canvas.DrawList;
-            for (int i = list.Count - 1; i >= 0; i--)
-            {
-                if (IsHit(canvas, list[i], p))
-                    return list[i].Graphic;
-            }
-        }
-        return null;
-    }
+    public Graphic? Raycast(Vector2 screenPoint) => Hits(screenPoint, null);
 
     /// <summary>Every element under a screen point that takes the pointer, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
     {
         results.Clear();
+        Hits(screenPoint, results);
+    }
+
+    // Walks the elements topmost first; without a list it stops at the first hit and returns it.
+    private Graphic? Hits(Vector2 screenPoint, List<Graphic>? all)
+    {
         var screen = ScreenSize;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
@@ -194,10 +184,14 @@ public sealed partial class UISystem : IDisposable
             var list = canvas.DrawList;
             for (int i = list.Count - 1; i >= 0; i--)
             {
-                if (IsHit(canvas, list[i], p))
-                    results.Add(list[i].Graphic);
+                if (!IsHit(canvas, list[i], p))
+                    continue;
+                if (all is null)
+                    return list[i].Graphic;
+                all.Add(list[i].Graphic);
             }
         }
+        return null;
     }
 
     private static bool IsHit(Canvas canvas, Canvas.DrawItem item, Vector2 p)

@@ -143,17 +143,9 @@ internal sealed class AbilityStage : IDisposable
         Frames(1);
     }
 
-    public T InHost<T>(Func<T> read)
-    {
-        using (Headless.Host.Enter())
-            return read();
-    }
+    public T InHost<T>(Func<T> read) => Headless.In(read);
 
-    public void InHost(Action act)
-    {
-        using (Headless.Host.Enter())
-            act();
-    }
+    public void InHost(Action act) => Headless.In(act);
 
     public void Dispose()
     {

@@ -28,12 +28,13 @@ internal sealed class CoursePlay : IDisposable
 
     public HookSystem Hooks => Player.GetComponent<HookSystem>()!;
 
-    public CoursePlay Start()
+    /// <summary>Loads a course scene from content (the abilities course unless told) and runs until its level has started.</summary>
+    public CoursePlay Start(string scene = "AbilityCourse")
     {
         using (Host.Enter())
-            Host.Scenes.LoadScene("AbilityCourse");
+            Host.Scenes.LoadScene(scene);
         Assert.True(Headless.RunUntil(() => Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 5 * FramesPerSecond),
-            "The course did not start: " + PlaygroundPlay.Dump(Headless.Log));
+            $"{scene} did not start: " + PlaygroundPlay.Dump(Headless.Log));
         return this;
     }
 
@@ -57,11 +58,7 @@ internal sealed class CoursePlay : IDisposable
 
     public bool RunUntil(Func<bool> condition, float seconds) => Headless.RunUntil(condition, (int)(seconds * FramesPerSecond));
 
-    public T InHost<T>(Func<T> read)
-    {
-        using (Host.Enter())
-            return read();
-    }
+    public T InHost<T>(Func<T> read) => Headless.In(read);
 
     public void Dispose()
     {

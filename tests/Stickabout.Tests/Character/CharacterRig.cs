@@ -48,17 +48,9 @@ internal sealed class CharacterRig : IDisposable
         return player;
     }
 
-    public T InHost<T>(Func<T> read)
-    {
-        using (Host.Enter())
-            return read();
-    }
+    public T InHost<T>(Func<T> read) => Headless.In(read);
 
-    public void InHost(Action act)
-    {
-        using (Host.Enter())
-            act();
-    }
+    public void InHost(Action act) => Headless.In(act);
 
     public void Dispose()
     {

@@ -79,11 +79,7 @@ internal sealed class PlaygroundPlay : IDisposable
 
     public void RunSeconds(float seconds) => Headless.RunFrames((int)MathF.Ceiling(seconds * FramesPerSecond));
 
-    public T InHost<T>(Func<T> read)
-    {
-        using (Host.Enter())
-            return read();
-    }
+    public T InHost<T>(Func<T> read) => Headless.In(read);
 
     public void Dispose()
     {

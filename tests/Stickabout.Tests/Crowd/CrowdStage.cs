@@ -70,17 +70,9 @@ internal sealed class CrowdStage : IDisposable
 
     public bool RunUntil(Func<bool> condition, float seconds) => Headless.RunUntil(condition, (int)(seconds * FramesPerSecond));
 
-    public T InHost<T>(Func<T> read)
-    {
-        using (Host.Enter())
-            return read();
-    }
+    public T InHost<T>(Func<T> read) => Headless.In(read);
 
-    public void InHost(Action act)
-    {
-        using (Host.Enter())
-            act();
-    }
+    public void InHost(Action act) => Headless.In(act);
 
     public void Dispose() => Headless.Dispose();
 }

@@ -46,11 +46,7 @@ public sealed class LanguageChoiceTests
 
         public Translations Current => In(() => Manager.CurrentLanguage);
 
-        public T In<T>(Func<T> read)
-        {
-            using (Headless.Host.Enter())
-                return read();
-        }
+        public T In<T>(Func<T> read) => Headless.In(read);
 
         public void Choose(int index)
         {

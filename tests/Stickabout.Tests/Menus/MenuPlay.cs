@@ -65,17 +65,9 @@ internal sealed class MenuPlay : IDisposable
         pointer.MovePointer(-10, -10);
     }
 
-    public T In<T>(Func<T> read)
-    {
-        using (Host.Enter())
-            return read();
-    }
+    public T In<T>(Func<T> read) => Headless.In(read);
 
-    public void In(Action act)
-    {
-        using (Host.Enter())
-            act();
-    }
+    public void In(Action act) => Headless.In(act);
 
     /// <summary>The object of that name in the loaded scenes, shown or not.</summary>
     public SceneObject Find(string name)

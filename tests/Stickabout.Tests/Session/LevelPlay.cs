@@ -149,11 +149,7 @@ internal sealed class LevelPlay : IDisposable
 
     public LevelProgress SavedRecord(int level = 0) => Saved().gameProgress.levels[level].progress;
 
-    public T InHost<T>(Func<T> read)
-    {
-        using (Host.Enter())
-            return read();
-    }
+    public T InHost<T>(Func<T> read) => Headless.In(read);
 
     public void Dispose() => Headless.Dispose();
 }

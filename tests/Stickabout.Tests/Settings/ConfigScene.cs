@@ -38,17 +38,9 @@ internal sealed class ConfigScene : IDisposable
     }
 
     /// <summary>Runs an operation as the frame loop would: with this host current.</summary>
-    public T In<T>(Func<T> read)
-    {
-        using (Host.Enter())
-            return read();
-    }
+    public T In<T>(Func<T> read) => Headless.In(read);
 
-    public void In(Action act)
-    {
-        using (Host.Enter())
-            act();
-    }
+    public void In(Action act) => Headless.In(act);
 
     /// <summary>Applies through the frame loop, as the session does 0.1 s after a level starts.</summary>
     public void ApplyThroughFrames()

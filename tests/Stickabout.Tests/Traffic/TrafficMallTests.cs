@@ -9,15 +9,7 @@ namespace Stickabout.Tests.Traffic;
 /// <summary>The moving mall scene from content with the real player, played headless through the real frame loop.</summary>
 public sealed class TrafficMallTests
 {
-    private static CoursePlay StartMall()
-    {
-        var play = new CoursePlay();
-        using (play.Host.Enter())
-            play.Host.Scenes.LoadScene("TrafficMall");
-        Assert.True(play.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 5f),
-            "The mall did not start: " + PlaygroundPlay.Dump(play.Headless.Log));
-        return play;
-    }
+    private static CoursePlay StartMall() => new CoursePlay().Start("TrafficMall");
 
     private static Vector3 At(CoursePlay play) => play.InHost(() => play.Player.Transform.Position);
 

@@ -12,15 +12,7 @@ public sealed class TrafficStreetTests
     private const float EastKillBoxX = 42f;
     private const float WestKillBoxX = -42f;
 
-    private static CoursePlay StartStreet()
-    {
-        var play = new CoursePlay();
-        using (play.Host.Enter())
-            play.Host.Scenes.LoadScene("TrafficStreet");
-        Assert.True(play.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true }, 5f),
-            "The street did not start: " + PlaygroundPlay.Dump(play.Headless.Log));
-        return play;
-    }
+    private static CoursePlay StartStreet() => new CoursePlay().Start("TrafficStreet");
 
     [Fact]
     public void SpawnersKeepTheRoadBusyWithoutOverlapsAndEveryTripEndsAtItsKillBoxWithTheVehicleParkedForAnother()

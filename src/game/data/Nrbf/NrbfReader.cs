@@ -119,25 +119,32 @@ internal sealed class NrbfReader
             types[i] = BinaryType();
         var primitives = new NrbfPrimitiveType[count];
         for (int i = 0; i < count; i++)
-        {
-            switch (types[i])
-            {
-                case NrbfBinaryType.Primitive:
-                case NrbfBinaryType.PrimitiveArray:
-                    primitives[i] = PrimitiveType();
-                    break;
-                case NrbfBinaryType.SystemClass:
-                    Skip(StringLength());
-                    break;
-                case NrbfBinaryType.Class:
-                    Skip(StringLength());
-                    Int32();
-                    break;
-            }
-        }
+            primitives[i] = AdditionalTypeInfo(types[i]);
         if (withLibrary)
             Int32();
         return new NrbfClassInfo(name, names, types, primitives);
+    }
+
+    /// <summary>
+    /// Reads what follows a binary type: the primitive type of a primitive or primitive array (returned),
+    /// or the class name (and library id) of a class, which are skipped.
+    /// </summary>
+    private NrbfPrimitiveType AdditionalTypeInfo(NrbfBinaryType type)
+    {
+        switch (type)
+        {
+            case NrbfBinaryType.Primitive:
+            case NrbfBinaryType.PrimitiveArray:
+                return PrimitiveType();
+            case NrbfBinaryType.SystemClass:
+                Skip(StringLength());
+                break;
+            case NrbfBinaryType.Class:
+                Skip(StringLength());
+                Int32();
+                break;
+        }
+        return NrbfPrimitiveType.None;
     }
 
     /// <summary>A member or element written as a record: a reference, a null, a string, a typed primitive or an inline object.</summary>
@@ -181,26 +188,11 @@ internal sealed class NrbfReader
         if (shape == NrbfArrayShape.SingleOffset)
             Int32();
         var elementType = BinaryType();
-        switch (elementType)
-        {
-            case NrbfBinaryType.Primitive:
-                {
-                    var primitive = PrimitiveType();
-                    Register(id, ReadPrimitiveElements(primitive, count));
-                    return;
-                }
-            case NrbfBinaryType.SystemClass:
-                Skip(StringLength());
-                break;
-            case NrbfBinaryType.Class:
-                Skip(StringLength());
-                Int32();
-                break;
-            case NrbfBinaryType.PrimitiveArray:
-                PrimitiveType();
-                break;
-        }
-        Register(id, ReadObjectElements(CheckCount(count, 1)));
+        var primitive = AdditionalTypeInfo(elementType);
+        if (elementType == NrbfBinaryType.Primitive)
+            Register(id, ReadPrimitiveElements(primitive, count));
+        else
+            Register(id, ReadObjectElements(CheckCount(count, 1)));
     }
 
     private void ReadArraySinglePrimitive()
