@@ -9,6 +9,7 @@ namespace Stickabout.Benchmarks;
 /// sample per 100 kB), largest first. "CrowdBlock" instead runs the headless crowd benchmark's block and
 /// prints each tenth of the measured frames, so garbage that fades (pools still growing) shows; it counts
 /// the main thread's bytes only (a headless frame runs there; the sampler's own events do not).
+/// "Drawn:Streets" sets the level up in the window as its drawing benchmark does (needs a display).
 /// Untimed; for hunting garbage, the benchmark gives the figures.
 /// </summary>
 internal static class AllocationRun
@@ -30,6 +31,8 @@ internal static class AllocationRun
         {
             if (level == "CrowdBlock")
                 MeasureCrowd(frames);
+            else if (level.StartsWith(DrawnPrefix, StringComparison.Ordinal))
+                MeasureDrawn(level[DrawnPrefix.Length..], frames);
             else
                 Measure(level, frames);
         }
@@ -51,6 +54,35 @@ internal static class AllocationRun
                 bench.LevelFrame();
             long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
             Console.WriteLine($"{level}: {(double)bytes / frames:F1} B/frame over {frames} frames after {frames} more");
+            foreach (var (type, sampled) in sampler.Top(12))
+                Console.WriteLine($"    {sampled / 1024.0,10:F0} kB  {type}");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    private const string DrawnPrefix = "Drawn:";
+
+    // A level drawn in the window as its drawing benchmark sets it up ("Drawn:Streets"), counting every
+    // thread's bytes as BenchmarkDotNet does.
+    private static void MeasureDrawn(string level, int frames)
+    {
+        var bench = new LevelDrawBenchmarks { Level = level };
+        bench.Setup();
+        try
+        {
+            for (int i = 0; i < frames; i++)
+                bench.LevelFrame();
+            using var sampler = new AllocationSampler();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            long mainBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                bench.LevelFrame();
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+            long main = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
+            Console.WriteLine($"{level} drawn: {(double)bytes / frames:F1} B/frame over {frames} frames after {frames} more ({(double)main / frames:F1} on the main thread)");
             foreach (var (type, sampled) in sampler.Top(12))
                 Console.WriteLine($"    {sampled / 1024.0,10:F0} kB  {type}");
         }

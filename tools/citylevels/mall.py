@@ -11,12 +11,15 @@ def shopfront(id, x, z, tint, awning, side):
     ]
 
 
-def rail(id, x0, x1, z, floor=UP):
-    """A rail along a floor's open edge (a wall the hero stops at, too high to jump), with a white top bar."""
-    x, length = (x0 + x1) / 2, abs(x1 - x0)
+def rail(id, x0, x1, z, floor=UP, along_z=False):
+    """A rail along a floor's open edge (a wall the hero stops at, too high to jump), with a white top bar.
+    Along X from x0 to x1 at z, or with `along_z` along Z from x0 to x1 (as z) at x = z."""
+    mid, length = (x0 + x1) / 2, abs(x1 - x0)
+    at = (lambda y: [z, y, mid]) if along_z else (lambda y: [mid, y, z])
+    size = (lambda h, t: [t, h, length]) if along_z else (lambda h, t: [length, h, t])
     return [
-        block(id, [x, floor + 0.65, z], [length, 1.3, 0.2], "#C9E7FF", layer=WALLS, pattern="Stripes", pattern_color="#FFFFFF90", pattern_scale=[length / 1.5, 1], pattern_width=0.15),
-        shape(id + "Top", "Box", [x, floor + 1.36, z], [length, 0.12, 0.3], "#FFFFFF"),
+        block(id, at(floor + 0.65), size(1.3, 0.2), "#C9E7FF", layer=WALLS, pattern="Stripes", pattern_color="#FFFFFF90", pattern_scale=[length / 1.5, 1], pattern_width=0.15, along_z=along_z),
+        shape(id + "Top", "Box", at(floor + 1.36), size(0.12, 0.3), "#FFFFFF"),
     ]
 
 
@@ -67,9 +70,12 @@ def build():
     # The escalator up to the upper floor.
     o += route("escUp", [[0, 0.02, 24], [0, UP, 32], [0, UP, 33.6]])
     o.append(obj("escalator", "world", name="Escalator", comps=[{"kind": "EscalatorSpawner", "settings": {"spawnDistance": 0.55, "escalator": {"template": "templates/EscalatorStep.template.json"}, "path": {"ref": "escUp"}}}]))
+    # Its sides stand 1.2 m over the steps all the way up and on along the top, where they meet the rails:
+    # a hero carrying fluffy people (wider) or steering a little off the middle stays on the steps.
     for side in (-1, 1):
-        o.append(shape(f"escRail{side}", "Box", [side * 0.95, 2.4, 28.2], [0.16, 0.3, 9.4], "#FFB3C7", rot=[-26.6, 0, 0]))
-        o.append(block(f"escSide{side}", [side * 1.2, 1.6, 28], [0.3, 1.2, 9], "#FFE0EC", layer=WALLS, rot=[-26.6, 0, 0]))
+        o.append(shape(f"escRail{side}", "Box", [side * 1.2, 3.2, 27.5], [0.2, 0.16, 10], "#FFB3C7", rot=[-26.6, 0, 0]))
+        o.append(block(f"escSide{side}", [side * 1.2, 2.0, 27.5], [0.3, 1.9, 10], "#FFE0EC", layer=WALLS, rot=[-26.6, 0, 0]))
+        o += rail(f"escTop{side}", 31.6, 33.6, side * 1.25, along_z=True)
     # The floors of the building: what hangs over the floor the hero is on shows, the other hides.
     o.append(obj("floors", "world", name="BuildingFloors", comps=[{"kind": "BuildingGroupManagement", "settings": {"tolerance": 1.5, "floors": [
         {"heightMarker": {"ref": "floor0Marker"}, "floorGroup": {"ref": "floor0Deco"}},
@@ -95,13 +101,15 @@ def build():
     # Atrium: the shuttle platform crosses over a jelly fountain (falling in costs a life).
     # The platform turns back about 0.6 m before each end of its route: the ends lie that far past the
     # spots where it meets the upper floor (z 70) and the balcony (z 90), so the gap to step over stays small.
+    # It waits 2.5 s at each dock: without a wait it stood by a dock for well under a second.
     o += route("shuttle", [[0, UP - 0.2, 71.2], [0, UP - 0.2, 88.8]])
     o.append(obj("platform", "world", [0, UP - 0.2, 71.2], name="Platform", comps=[
         {"kind": "BoxCollider", "settings": {"Size": [3, 0.4, 3]}},
-        {"kind": "MovingPlataform", "settings": {"WaypointPath": {"ref": "shuttlePath"}, "OnEndPath": "ReversePath", "Speed": 2.2}}]))
+        {"kind": "MovingPlataform", "settings": {"WaypointPath": {"ref": "shuttlePath"}, "OnEndPath": "ReversePath", "Speed": 2.2, "PauseAtEnds": 2.5}}]))
     # Bright yellow, so it stands out over the jelly and against the mint balcony from the floor's edge.
     o.append(shape("platformTop", "Box", [0, 0, 0], [3, 0.4, 3], "#FFD65A", "platform", glow="#3A3000", pattern="Dots", pattern_color="#FF9F1CB0", pattern_scale=[3, 3], pattern_width=0.4))
-    o.append(shape("platformRim", "Cylinder", [0, -0.05, 0], [3.3, 0.3, 3.3], "#FFFFFF", "platform", shadows=False))
+    # A cylinder is two units tall: this rim stays under the yellow top and shows round its sides.
+    o.append(shape("platformRim", "Cylinder", [0, -0.05, 0], [3.3, 0.1, 3.3], "#FFFFFF", "platform", shadows=False))
     # Where the platform docks, a yellow strip on the floor's edge like the platform: stand there to step on.
     for i, (z, edge) in enumerate([(69.3, 70), (90.7, 90)]):
         o.append(shape(f"dock{i}", "Box", [0, UP + 0.015, z], [3, 0.03, 1.4], "#FFD65A", glow="#3A3000", shadows=False, pattern="Stripes", pattern_color="#FF9F1CB0", pattern_scale=[3, 1], pattern_width=0.4))

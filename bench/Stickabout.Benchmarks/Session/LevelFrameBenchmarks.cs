@@ -43,11 +43,11 @@ public class LevelFrameBenchmarks
             FightForEver(boss);
         else
             MoveClearOfCheckpoints();
-        KeepTheClocksGoing();
+        KeepTheClocksGoing(host.Host);
         // Past the start-up work (the configuration applied again, first saves), into the steady state.
         host.RunFrames(240);
         FillTheTrafficPools();
-        EnsurePlaying("after its start");
+        EnsurePlaying(host.Host, Level, "after its start");
     }
 
     /// <summary>
@@ -55,10 +55,10 @@ public class LevelFrameBenchmarks
     /// are kept up to 100 minutes), or a countdown would end the level and the figures would be those of
     /// its game-over screen.
     /// </summary>
-    private void KeepTheClocksGoing()
+    internal static void KeepTheClocksGoing(EngineHost host)
     {
         const float Long = 95f * 60f;
-        using (host.Host.Enter())
+        using (host.Enter())
         {
             foreach (var timers in host.World.FindAll<TimerEvent>())
             {
@@ -101,11 +101,11 @@ public class LevelFrameBenchmarks
         }
     }
 
-    private void EnsurePlaying(string when)
+    internal static void EnsurePlaying(EngineHost host, string level, string when)
     {
         var session = host.World.FindFirst<GameManager>();
-        if (session is not { IsGameStarted: true, IsGameFinished: false, IsGamePaused: false } || host.Host.Time.TimeScale == 0f)
-            throw new InvalidOperationException($"{Level} is not in play {when} (won {session?.IsGameWin}, lost {session?.IsGameOver}, paused {session?.IsGamePaused}, time scale {host.Host.Time.TimeScale}): the figures would not be the level's.");
+        if (session is not { IsGameStarted: true, IsGameFinished: false, IsGamePaused: false } || host.Time.TimeScale == 0f)
+            throw new InvalidOperationException($"{level} is not in play {when} (won {session?.IsGameWin}, lost {session?.IsGameOver}, paused {session?.IsGamePaused}, time scale {host.Time.TimeScale}): the figures would not be the level's.");
     }
 
     /// <summary>
@@ -164,7 +164,7 @@ public class LevelFrameBenchmarks
     {
         try
         {
-            EnsurePlaying("at the end of the run");
+            EnsurePlaying(host.Host, Level, "at the end of the run");
         }
         finally
         {

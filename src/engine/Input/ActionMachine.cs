@@ -26,6 +26,9 @@ internal sealed class ActionMachine(Interaction interaction)
 
     public ControlKind Kind { get; set; }
 
+    /// <summary>The binding read last as the strongest of the machine's bindings.</summary>
+    public BindingSource? Strongest { get; private set; }
+
     /// <summary>Set when the controls were already held as the action was enabled, or a tap ran out: nothing happens until release.</summary>
     public bool WaitForRelease { get; set; }
 
@@ -37,6 +40,7 @@ internal sealed class ActionMachine(Interaction interaction)
         Vector4 best = default;
         float bestMagnitude = 0f;
         var kind = ControlKind.Button;
+        BindingSource? strongest = null;
         for (int i = 0; i < Sources.Count; i++)
         {
             Sources[i].Read(out var v, out float m, out var k);
@@ -45,8 +49,10 @@ internal sealed class ActionMachine(Interaction interaction)
                 best = v;
                 bestMagnitude = m;
                 kind = k;
+                strongest = Sources[i];
             }
         }
+        Strongest = strongest;
         Value = best;
         Magnitude = bestMagnitude;
         Kind = kind;

@@ -25,6 +25,7 @@ public sealed partial class InputAction
                 s.MarkSeen();
         }
         value = default;
+        activeBinding = null;
         magnitude = 0f;
         pressed = false;
     }
@@ -43,6 +44,7 @@ public sealed partial class InputAction
         }
         Enabled = false;
         value = default;
+        activeBinding = null;
         magnitude = 0f;
         pressed = false;
     }
@@ -224,6 +226,7 @@ public sealed partial class InputAction
         Vector4 best = default;
         float bestMagnitude = 0f;
         var kind = ControlKind.Button;
+        ActionMachine? strongest = null;
         for (int i = 0; i < machines.Count; i++)
         {
             var m = machines[i];
@@ -232,8 +235,10 @@ public sealed partial class InputAction
                 best = m.Value;
                 bestMagnitude = m.Magnitude;
                 kind = m.Kind;
+                strongest = m;
             }
         }
+        activeBinding = bestMagnitude > 0f ? strongest?.Strongest?.Binding : null;
         value = best;
         magnitude = bestMagnitude;
         valueKind = kind;

@@ -19,6 +19,7 @@ public sealed partial class InputAction
     private Vector4 value;
     private float magnitude;
     private ControlKind valueKind;
+    private InputBinding? activeBinding;
     private int performedUpdate = -1;
     private int pressedUpdate = -1;
     private int releasedUpdate = -1;
@@ -156,6 +157,12 @@ public sealed partial class InputAction
     public bool WasPressedThisFrame() => Enabled && pressedUpdate == Map.System?.UpdateCount;
 
     public bool WasReleasedThisFrame() => Enabled && releasedUpdate == Map.System?.UpdateCount;
+
+    /// <summary>
+    /// The binding that gives the current value (a composite's own binding for its parts), or null while
+    /// nothing is actuated. Tells keys on a composite from a stick on the same action.
+    /// </summary>
+    public InputBinding? ActiveBinding => Enabled ? activeBinding : null;
 
     /// <summary>True while the strongest control is past the press point.</summary>
     public bool IsPressed() => Enabled && pressed;

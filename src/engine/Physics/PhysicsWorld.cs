@@ -38,7 +38,8 @@ public sealed partial class PhysicsWorld : IDisposable
     // step, and reading every body's pose after each step costs more than a level's rays save.
     private readonly ShapeIndex sceneryIndex = new(keepPoses: true);
     private readonly ShapeIndex bodyIndex = new(keepPoses: false);
-    private readonly Func<double> treeRandom = new Random(1).NextDouble;
+    // A seeded random keeps the tree, and so the pair order, the same on every run.
+    private readonly TreeRegrouping treeRegrouping = new(new Random(1).NextDouble);
     private int threadCount = 1;
     private int collidersAddedSinceOptimize;
     private int stepIndex;
@@ -136,8 +137,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (collidersAddedSinceOptimize >= TreeRebuildAfterAdds)
         {
             // Shapes inserted one by one make a poor tree; regroup it once a level has loaded.
-            // A seeded random keeps the tree, and so the pair order, the same on every run.
-            world.DynamicTree.Optimize(treeRandom, 10, 0.1f, false);
+            treeRegrouping.Regroup(world.DynamicTree);
             collidersAddedSinceOptimize = 0;
         }
         bool multiThread = threadCount > 1 && world.RawData.ActiveRigidBodies.Length >= MultiThreadMinimumBodies;

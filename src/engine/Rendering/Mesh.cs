@@ -25,6 +25,7 @@ public sealed class Mesh : Asset
     private Vector3[] normals = [];
     private Vector2[] uvs = [];
     private ushort[] indices = [];
+    private Color[] colors = [];
 
     /// <summary>Set for a mesh loaded from a model file.</summary>
     public string? ModelPath { get; private set; }
@@ -41,6 +42,12 @@ public sealed class Mesh : Asset
     public ReadOnlySpan<Vector2> UVs => uvs;
 
     public ReadOnlySpan<ushort> Indices => indices;
+
+    /// <summary>
+    /// One colour per vertex, multiplied with the material's colour, or empty (white): parts of several
+    /// colours built into one mesh draw as one.
+    /// </summary>
+    public ReadOnlySpan<Color> Colors => colors;
 
     public int TriangleCount => ModelPath is null ? indices.Length / 3 : ModelTriangleCount;
 
@@ -71,6 +78,8 @@ public sealed class Mesh : Asset
     /// </summary>
     public Mesh ForPixelRadius(float pixelRadius)
     {
+        if (pixelRadius < nothingBelow)
+            return nothing ??= new Mesh { Name = Name + " (too small)" };
         if (givenCopies is { } given)
         {
             var choice = this;
@@ -93,8 +102,12 @@ public sealed class Mesh : Asset
 
     private List<(Mesh Copy, float UpToPixelRadius)>? givenCopies;
 
+    private float nothingBelow;
+
+    private Mesh? nothing;
+
     /// <summary>Whether <see cref="ForPixelRadius"/> may give another mesh: a round primitive, or a mesh given coarser copies.</summary>
-    public bool HasCoarserCopies => givenCopies is not null
+    public bool HasCoarserCopies => givenCopies is not null || nothingBelow > 0f
         || (Primitive is { } type && type is not (PrimitiveType.Box or PrimitiveType.Plane or PrimitiveType.Quad) && Detail > MinDetail);
 
     /// <summary>For a mesh given coarser copies: the radius of its round parts, in its own units; 0 for any other.</summary>
@@ -117,6 +130,13 @@ public sealed class Mesh : Asset
         givenCopies.Sort(static (a, b) => b.UpToPixelRadius.CompareTo(a.UpToPixelRadius));
     }
 
+    /// <summary>
+    /// Below <paramref name="pixelRadius"/> (as <see cref="ForPixelRadius"/> measures it) the mesh draws
+    /// nothing: a speck smaller than a pixel only flickers. For a mesh given copies the radius is its
+    /// round parts'; for any other, its half size on screen.
+    /// </summary>
+    public void DrawNothingBelow(float pixelRadius) => nothingBelow = Math.Max(0f, pixelRadius);
+
     /// <summary>Up to where (in pixels of radius) a round shape of <paramref name="detail"/> segments stays within half a pixel of a circle.</summary>
     internal static float OutlineRadius(int detail) => 0.5f / (1f - MathF.Cos(MathF.PI / detail));
 
@@ -134,8 +154,8 @@ public sealed class Mesh : Asset
     public static Mesh FromModelFile(string path, Bounds? bounds = null)
         => new() { ModelPath = path, Name = Path.GetFileNameWithoutExtension(path), Bounds = bounds ?? new(Vector3.Zero, new Vector3(0.5f)) };
 
-    /// <summary>Replaces the vertex data. Normals and UVs may be empty (normals are then computed).</summary>
-    public void SetData(Vector3[] newVertices, ushort[] newIndices, Vector3[]? newNormals = null, Vector2[]? newUvs = null)
+    /// <summary>Replaces the vertex data. Normals, UVs and colours may be empty (normals are then computed, colours white).</summary>
+    public void SetData(Vector3[] newVertices, ushort[] newIndices, Vector3[]? newNormals = null, Vector2[]? newUvs = null, Color[]? newColors = null)
     {
         if (newIndices.Length % 3 != 0)
             throw new ArgumentException("Indices must come in threes.", nameof(newIndices));
@@ -148,14 +168,19 @@ public sealed class Mesh : Asset
             throw new ArgumentException("Need one normal per vertex.", nameof(newNormals));
         if (newUvs is { Length: > 0 } && newUvs.Length != newVertices.Length)
             throw new ArgumentException("Need one UV per vertex.", nameof(newUvs));
+        if (newColors is { Length: > 0 } && newColors.Length != newVertices.Length)
+            throw new ArgumentException("Need one colour per vertex.", nameof(newColors));
         vertices = newVertices;
         indices = newIndices;
         normals = newNormals is { Length: > 0 } ? newNormals : ComputeNormals(newVertices, newIndices);
         uvs = newUvs is { Length: > 0 } ? newUvs : new Vector2[newVertices.Length];
+        colors = newColors ?? [];
         ModelPath = null;
         Primitive = null;
         coarser = null;
         givenCopies = null;
+        nothingBelow = 0f;
+        nothing = null;
         RoundRadius = 0f;
         Bounds = ComputeBounds(newVertices);
         Version++;

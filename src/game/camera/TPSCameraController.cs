@@ -115,7 +115,7 @@ public partial class TPSCameraController : KvCameraController
     /// <summary>Height over the target's feet that must stay in sight (its body); 0 leaves it to the pivot's line.</summary>
     public float SightHeight = 0.8f;
 
-    /// <summary>A lower point (its feet) the camera comes in for ahead of time, eased, before the body would be hidden.</summary>
+    /// <summary>A lower point (its feet) the camera comes in for ahead of time while the target drops, eased, before the body would be hidden.</summary>
     public float FeetSightHeight = 0.3f;
 
     // Metres the camera is drawn in along its line toward the pivot to keep the target in sight.
@@ -124,9 +124,9 @@ public partial class TPSCameraController : KvCameraController
     /// <summary>
     /// The pivot sits over the target's head, so its line to the camera can pass clear over an edge that
     /// hides the body below it: dropping off a roof, the camera still over the roof looked at the roof's
-    /// edge, then jumped in once the pivot's line met it. The camera comes in along its line as soon as the
-    /// feet go out of sight (eased, so it glides in), and never less far than keeps the body in sight;
-    /// it goes back out slowly once the view is clear.
+    /// edge, then jumped in once the pivot's line met it. Dropping, the camera comes in along its line as
+    /// soon as the feet go out of sight (eased, so it glides in); it never stays so far out that the body is
+    /// hidden, and goes back out slowly once the view is clear.
     /// </summary>
     private void KeepTargetInSight(LayerMask layers)
     {
@@ -147,8 +147,11 @@ public partial class TPSCameraController : KvCameraController
         var pulled = eye + ((pivot - eye) * (MathF.Min(sightPull, reach) / reach));
         if (!Physics.Linecast(pivot, pulled, layers, QueryTriggerInteraction.Ignore))
         {
-            feet = PullToSee(TargetToFollow.Position + (up * FeetSightHeight), eye, reach, layers);
             body = PullToSee(TargetToFollow.Position + (up * SightHeight), eye, reach, layers);
+            // The feet only while the target drops (the pivot lags above where it should be): on the level,
+            // a low kerb or box hiding the feet is no reason to come in close behind the hero.
+            if (pivot.Y - GetCurrentCameraState.GetCameraPivotPosition(TargetToFollow).Y > 0.05f)
+                feet = PullToSee(TargetToFollow.Position + (up * FeetSightHeight), eye, reach, layers);
         }
         float rate = feet > sightPull ? 12f : 3f;
         sightPull += (MathF.Max(feet, body) - sightPull) * MathUtil.Clamp01(Time.DeltaTime * rate);

@@ -115,7 +115,14 @@ public partial class CharacterLocomotionController : CharacterBrain
         currentForwardSpeed += (target - currentForwardSpeed) * MathUtil.Clamp01(Acceleration * Time.DeltaTime);
 
         SetHorizontalVelocity(Vector3.Zero);
-        Move();
+        bool keys = SteersWithKeys;
+        if (keys)
+            SteerWithKeys();
+        else
+        {
+            lastKeys = Vector2.Zero;
+            Move();
+        }
         PressOntoGround();
 
         if (IsGrounded)
@@ -123,7 +130,8 @@ public partial class CharacterLocomotionController : CharacterBrain
         else if (!CanMoveOnAir)
             currentForwardSpeed = 0f;
 
-        Rotate(joystickValue, CanRotate ? RotationSpeed : 0f, CameraOrientation(), true);
+        if (!keys)
+            Rotate(joystickValue, CanRotate ? RotationSpeed : 0f, CameraOrientation(), true);
         if (ForceUpDirection)
             Transform.Rotation = Rotation.Euler(0f, Transform.EulerAngles.Y, 0f);
     }

@@ -11,6 +11,9 @@ public sealed class InputValues : IDisposable
     public PlayerInputActions? Actions;
 
     public Vector2 MoveAxis;
+
+    /// <summary>The move comes from keys (a composite of buttons), not a stick: the hero steers at a steady rate.</summary>
+    public bool MoveFromKeys;
     public Vector2 LookGamePadAxis;
     public Vector2 LookMouseAxis;
     public bool JumpButton;

@@ -19,6 +19,7 @@ public class KvInputManager : Component
     }
 
     public static Vector2 MoveAxis { get => Values.MoveAxis; set => Values.MoveAxis = value; }
+    public static bool MoveFromKeys { get => Values.MoveFromKeys; set => Values.MoveFromKeys = value; }
     public static Vector2 LookGamePadAxis { get => Values.LookGamePadAxis; set => Values.LookGamePadAxis = value; }
     public static Vector2 LookMouseAxis { get => Values.LookMouseAxis; set => Values.LookMouseAxis = value; }
     public static bool JumpButton { get => Values.JumpButton; set => Values.JumpButton = value; }
@@ -40,6 +41,7 @@ public class KvInputManager : Component
             SetupInputs(Host);
         var player = values.Actions!.Player;
         values.MoveAxis = player.Move.ReadValue<Vector2>();
+        values.MoveFromKeys = player.Move.ActiveBinding is { IsComposite: true };
         values.UnstickButton = player.Unstick.WasPerformedThisFrame();
         // Held at false in this version: every consumer behaves as for keyboard, mouse and touch.
         values.IsUsingGamepad = false;

@@ -14,7 +14,11 @@ public sealed class MovingPlataform : Component
     public float Speed = 2f;
     public bool ParentCollidedObjects = true;
 
+    /// <summary>Seconds it stands still where a reversing route turns back, so a rider has time to step on or off.</summary>
+    public float PauseAtEnds;
+
     private int waypointId;
+    private float pausedFor;
 
     // Its own copy of the route, so reversing it leaves every other user of the path alone.
     private Vector3[]? route;
@@ -38,6 +42,15 @@ public sealed class MovingPlataform : Component
             route = positions;
             WaypointUtilities.CheckEndRule(route, OnEndPath, SceneObject.Name);
         }
+        if (pausedFor > 0f)
+        {
+            pausedFor -= Time.DeltaTime;
+            return;
+        }
+        var before = route;
         Kvnav.AI.WaypointPath.FollowPathTowards(SceneObject, ref route, ref waypointId, Speed, OnEndPath, 0.2f, IgnoreHeight: true);
+        // A reversing route hands back a turned copy at each end.
+        if (!ReferenceEquals(before, route))
+            pausedFor = PauseAtEnds;
     }
 }

@@ -15,6 +15,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly Dictionary<string, Fault> faults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> replacements = new(StringComparer.Ordinal);
     private readonly List<string> requests = [];
+    private readonly List<string> answers = [];
 
     public enum Fault
     {
@@ -54,6 +55,16 @@ public sealed class LoopbackServer : IDisposable
         {
             lock (gate)
                 return [.. requests];
+        }
+    }
+
+    /// <summary>Every request as it was answered ("menus.zip 200", "a.zip 404", a client that went away), for failure messages.</summary>
+    public string Answers
+    {
+        get
+        {
+            lock (gate)
+                return string.Join(", ", answers);
         }
     }
 
@@ -98,6 +109,7 @@ public sealed class LoopbackServer : IDisposable
             catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
             {
                 // the client went away
+                Answered($"{context.Request.Url?.AbsolutePath.TrimStart('/')} not sent ({e.GetType().Name}: {e.Message})");
             }
         }
     }
@@ -120,6 +132,7 @@ public sealed class LoopbackServer : IDisposable
         {
             context.Response.StatusCode = 404;
             context.Response.Close();
+            Answered(path + " 404");
             return;
         }
         bytes ??= await File.ReadAllBytesAsync(file);
@@ -129,10 +142,18 @@ public sealed class LoopbackServer : IDisposable
             await context.Response.OutputStream.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
             await context.Response.OutputStream.FlushAsync();
             context.Response.Abort();
+            Answered(path + " cut");
             return;
         }
         await context.Response.OutputStream.WriteAsync(bytes);
         context.Response.Close();
+        Answered(path + " 200");
+    }
+
+    private void Answered(string line)
+    {
+        lock (gate)
+            answers.Add(line);
     }
 
     public void Dispose()

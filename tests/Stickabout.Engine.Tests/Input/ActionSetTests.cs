@@ -36,6 +36,31 @@ public sealed class ActionSetTests
     }
 
     [Fact]
+    public void TheActiveBindingTellsTheKeysOfACompositeFromAStickOnTheSameAction()
+    {
+        using var h = new HeadlessHost();
+        string bindings = NavigateBindings + """, { "path": "<Gamepad>/rightStick", "action": "Nav" }""";
+        var move = Enabled(h, Set(Navigate, bindings)).FindAction("M/Nav", throwIfNotFound: true)!;
+        h.RunFrames(1);
+        Assert.Null(move.ActiveBinding);
+
+        h.Host.Input.Write("<Keyboard>/w", 1f);
+        h.RunFrames(1);
+        Assert.Equal("Keys", move.ActiveBinding?.Name);
+        Assert.True(move.ActiveBinding!.IsComposite);
+
+        // The stronger control gives the value and names its binding.
+        h.Host.Input.Write("<Keyboard>/w", 0f);
+        h.Host.Input.Write("<Gamepad>/rightStick", new Vector2(0.3f, 0.6f));
+        h.RunFrames(1);
+        Assert.Equal("<Gamepad>/rightStick", move.ActiveBinding?.Path);
+
+        h.Host.Input.Write("<Gamepad>/rightStick", Vector2.Zero);
+        h.RunFrames(1);
+        Assert.Null(move.ActiveBinding);
+    }
+
+    [Fact]
     public void BindingOverridesRebindWhileEnabledAndRemovingThemBringsBackTheAuthoredControls()
     {
         using var h = new HeadlessHost();

@@ -81,4 +81,46 @@ public sealed class MeshDetailTests
         Assert.False(pair.HasCoarserCopies);
         Assert.Same(pair, pair.ForPixelRadius(0.05f));
     }
+
+    /// <summary>
+    /// Below the pixel radius it is given a mesh draws nothing (an empty mesh, made once), whether it is a
+    /// primitive or has copies of its own; at and above it the usual copy is drawn, and new vertex data
+    /// drops the floor.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0.49f, true)]
+    [InlineData(false, 0.5f, false)]
+    [InlineData(true, 0.2f, true)]
+    [InlineData(true, 0.8f, false)]
+    public void A_mesh_told_to_draw_nothing_below_a_size_draws_nothing_smaller(bool givenCopies, float pixelRadius, bool nothing)
+    {
+        var mesh = Mesh.CreatePrimitive(PrimitiveType.Sphere, 8);
+        if (givenCopies)
+        {
+            mesh.SetData([.. mesh.Vertices], [.. mesh.Indices]);
+            mesh.AddCoarserCopy(Mesh.CreatePrimitive(PrimitiveType.Sphere, 3), 3);
+        }
+        mesh.DrawNothingBelow(0.5f);
+
+        var drawn = mesh.ForPixelRadius(pixelRadius);
+
+        Assert.True(mesh.HasCoarserCopies);
+        Assert.Equal(nothing, drawn.TriangleCount == 0);
+        Assert.Same(drawn, mesh.ForPixelRadius(pixelRadius));
+        mesh.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
+        Assert.Same(mesh, mesh.ForPixelRadius(0.01f));
+    }
+
+    [Fact]
+    public void Colours_come_one_per_vertex_or_not_at_all()
+    {
+        var mesh = new Mesh();
+        Vector3[] points = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+
+        Assert.Throws<ArgumentException>(() => mesh.SetData(points, [0, 1, 2], newColors: [Color.White]));
+        mesh.SetData(points, [0, 1, 2], newColors: [Color.White, Color.Black, Color.White]);
+        Assert.Equal(Color.Black, mesh.Colors[1]);
+        mesh.SetData(points, [0, 1, 2]);
+        Assert.True(mesh.Colors.IsEmpty);
+    }
 }

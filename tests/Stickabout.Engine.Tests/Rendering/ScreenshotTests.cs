@@ -65,6 +65,54 @@ public sealed class ScreenshotTests
         Assert.True(Screenshot.Dominant(shot.At(far.X / (shot.Width - 1), far.Y / (shot.Height - 1)), 'b'), $"a far sphere: {shot.At(far.X / (shot.Width - 1), far.Y / (shot.Height - 1))}");
     }
 
+    /// <summary>
+    /// A mesh built in code with a colour per vertex draws each part in its own colour, times the
+    /// material's; meshes without colours beside it keep their material's colour.
+    /// </summary>
+    [Fact]
+    public void Vertex_colours_tint_each_part_of_one_mesh_and_meshes_without_them_stay_as_they_were()
+    {
+        using var window = new WindowHost();
+        window.AddScene(scene =>
+        {
+            AddCamera(scene, new Vector3(0, 1, -6), new Vector3(0, 1, 0));
+            AddSun(scene, new Vector3(50, 30, 0));
+            // Two boxes in one mesh: red on the left, blue on the right, on a white material.
+            var box = Mesh.CreatePrimitive(PrimitiveType.Box);
+            int n = box.Vertices.Length;
+            var vertices = new Vector3[2 * n];
+            var normals = new Vector3[2 * n];
+            var colors = new Color[2 * n];
+            var indices = new ushort[2 * box.Indices.Length];
+            for (int side = 0; side < 2; side++)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    vertices[(side * n) + i] = box.Vertices[i] + new Vector3(side == 0 ? -0.8f : 0.8f, 0, 0);
+                    normals[(side * n) + i] = box.Normals[i];
+                    colors[(side * n) + i] = side == 0 ? new Color(0.9f, 0.1f, 0.1f) : new Color(0.1f, 0.2f, 0.9f);
+                }
+                for (int i = 0; i < box.Indices.Length; i++)
+                    indices[(side * box.Indices.Length) + i] = (ushort)(box.Indices[i] + (side * n));
+            }
+            var twoColours = new Mesh { Name = "Two colours" };
+            twoColours.SetData(vertices, indices, normals, null, colors);
+            AddMesh(scene, "Coloured", PrimitiveType.Box, new Vector3(0, 1.8f, 0), Solid(Color.White)).Mesh = twoColours;
+            AddMesh(scene, "Plain", PrimitiveType.Box, new Vector3(0, 0.2f, 0), Solid(new Color(0.1f, 0.8f, 0.1f)));
+        });
+        window.Renderer.Bloom.Active = false;
+
+        var shot = window.Shoot("vertex-colours");
+
+        var left = shot.At(0.42f, 0.32f);
+        var right = shot.At(0.58f, 0.32f);
+        var plain = shot.At(0.5f, 0.62f);
+        Assert.True(Screenshot.Dominant(left, 'r'), $"left box: {left}");
+        Assert.True(Screenshot.Dominant(right, 'b'), $"right box: {right}");
+        Assert.True(Screenshot.Dominant(plain, 'g'), $"the box without colours: {plain}");
+        Assert.DoesNotContain(window.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void Run_with_frames_and_screenshot_writes_the_last_frame()
     {

@@ -23,7 +23,6 @@ public sealed class CourseCameraTests
         {
             var body = play.Player.GetComponent<Stickabout.Engine.Physics.Rigidbody>()!;
             body.Position = new Vector3(target.Transform.Position.X, 0f, target.Transform.Position.Z - 2.5f);
-            return 0;
         });
         play.Key("w", true);
         Assert.True(play.RunUntil(() => play.Stick.isSticked, 3f), $"The hero never stuck to {surface}.");

@@ -60,6 +60,8 @@ internal sealed class CoursePlay : IDisposable
 
     public T InHost<T>(Func<T> read) => Headless.In(read);
 
+    public void InHost(Action act) => Headless.In(act);
+
     public void Dispose()
     {
         Headless.Dispose();

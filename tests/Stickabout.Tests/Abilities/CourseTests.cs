@@ -28,7 +28,6 @@ public sealed class CourseTests
         play.InHost(() =>
         {
             play.Host.Services.Get<GameLanguage>().Set(Translations.Japanese);
-            return 0;
         });
         play.Start();
         string[] Labels() => play.InHost(() =>
@@ -41,7 +40,6 @@ public sealed class CourseTests
         play.InHost(() =>
         {
             play.Host.Services.Get<GameLanguage>().Set(Translations.English);
-            return 0;
         });
         // The shown caption follows at once; the hidden hints take the language when they are shown.
         Assert.Equal("CARRIED", Labels()[0]);
@@ -59,7 +57,6 @@ public sealed class CourseTests
             // Face the wall from two metres in front of it.
             var body = play.Player.GetComponent<Stickabout.Engine.Physics.Rigidbody>()!;
             body.Position = wall.Transform.Position + new Vector3(0, -1.25f, -2.2f);
-            return 0;
         });
         play.Key("w", true);
         Assert.True(play.RunUntil(() => play.Stick.isSticked, 3f), "The hero never stuck to the fluffy wall.");
@@ -81,7 +78,6 @@ public sealed class CourseTests
         => play.InHost(() =>
         {
             play.Player.GetComponent<Stickabout.Engine.Physics.Rigidbody>()!.Position = position;
-            return 0;
         });
 
     [Fact]
@@ -131,7 +127,6 @@ public sealed class CourseTests
         {
             for (int i = 0; i < 3; i++)
                 play.Hooks.OnHook!(play.Find($"Fluffy{i}"));
-            return 0;
         });
         play.Key("w", true);
         play.RunSeconds(2f);
@@ -140,7 +135,6 @@ public sealed class CourseTests
         play.InHost(() =>
         {
             play.Hooks.OnUnhookAll!();
-            return 0;
         });
         Assert.True(play.RunUntil(() => play.Player.Transform.Position.Z > gate.Transform.Position.Z + 1f, 3f), "The gate did not open.");
         play.Key("w", false);
@@ -175,7 +169,6 @@ public sealed class CourseTests
         play.InHost(() =>
         {
             play.Stick.Unstick();
-            return 0;
         });
         play.RunSeconds(0.1f);
         Assert.Null(play.InHost(() => play.Headless.World.FindByName("Splash")));

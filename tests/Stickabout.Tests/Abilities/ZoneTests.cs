@@ -65,7 +65,6 @@ public sealed class ZoneTests
             var disc = stage.PlayerObject.GetComponent<LPPowerUpAction>()!;
             disc.ComboDuration = 60f;
             disc._DoUnhoking();
-            return 0;
         });
         stage.Key("w", true);
         stage.Run(2f);

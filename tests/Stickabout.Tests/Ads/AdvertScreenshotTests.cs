@@ -7,6 +7,7 @@ namespace Stickabout.Tests.Ads;
 
 /// <summary>The stand-in's rewarded video drawn in a real window (under Xvfb) over the all-lives-lost screen, in Japanese.</summary>
 [Collection(GameWindowCollection.Name)]
+[Trait(GameWindowCollection.Group, "3")]
 public sealed class AdvertScreenshotTests
 {
     // LocalAdScreens' palette.

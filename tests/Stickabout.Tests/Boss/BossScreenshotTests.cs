@@ -6,6 +6,7 @@ namespace Stickabout.Tests.Boss;
 
 /// <summary>The antenna plaza drawn in a real window (under Xvfb) in the middle of the fight.</summary>
 [Collection(GameWindowCollection.Name)]
+[Trait(GameWindowCollection.Group, "3")]
 public sealed class BossScreenshotTests
 {
     private static readonly Color PanelColor = UIColor.FromBytes(34, 40, 64);

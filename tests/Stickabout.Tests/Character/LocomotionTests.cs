@@ -137,7 +137,8 @@ public sealed class LocomotionTests
 
         play.Hold("<Keyboard>/w", 0f);
         play.Hold("<Keyboard>/d");
-        play.RunSeconds(1f);
+        // Keys turn the hero round at a steady rate (90° in about 0.7 s) before it walks off.
+        play.RunSeconds(1.5f);
         Assert.False(player.IsWallInForward);
         Assert.True(Vector3.Distance(play.Position, stopped) > 2f, $"still near the wall at {play.Position}");
     }

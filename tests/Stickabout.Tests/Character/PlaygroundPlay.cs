@@ -50,6 +50,14 @@ internal sealed class PlaygroundPlay : IDisposable
         return this;
     }
 
+    /// <summary>Restarts the level from a play that was lost and runs until the new play has started.</summary>
+    public void Restart(GameManager lost)
+    {
+        InHost(() => lost.RestartLevel());
+        Assert.True(Headless.RunUntil(() => Headless.World.FindFirst<GameManager>() is { IsGameStarted: true } s && s != lost, 20 * FramesPerSecond),
+            "The restarted level did not start: " + Dump(Headless.Log));
+    }
+
     public void Hold(string control, float value = 1f)
     {
         using (Host.Enter())
@@ -80,6 +88,8 @@ internal sealed class PlaygroundPlay : IDisposable
     public void RunSeconds(float seconds) => Headless.RunFrames((int)MathF.Ceiling(seconds * FramesPerSecond));
 
     public T InHost<T>(Func<T> read) => Headless.In(read);
+
+    public void InHost(Action act) => Headless.In(act);
 
     public void Dispose()
     {

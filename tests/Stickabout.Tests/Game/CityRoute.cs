@@ -41,13 +41,5 @@ internal static class CityRoute
     /// The profile on disk, read by a second game with its own game data loaded from the shipped file
     /// (nothing shared with the game that wrote it but the data folder).
     /// </summary>
-    public static GameData Saved(MenuPlay play, int profile = 1)
-    {
-        play.Host.Services.Get<ProfileWriter>().Flush();
-        using var reader = GameHost.Headless(o => o.DataDirectory = play.Host.Options.DataDirectory);
-        var saved = SessionContent.Install(reader.Host);
-        Assert.NotSame(play.Data, saved);
-        Assert.True(saved.TryLoadGameBySavePerfilIndex(profile), "the profile could not be read back");
-        return saved;
-    }
+    public static GameData Saved(MenuPlay play, int profile = 1) => SavedProfile.Read(play.Host, profile);
 }

@@ -11,6 +11,7 @@ namespace Stickabout.Tests.Game;
 /// pictures (docs/screenshots holds the best of them).
 /// </summary>
 [Collection(GameWindowCollection.Name)]
+[Trait(GameWindowCollection.Group, "2")]
 public sealed class CityScreenshotTests
 {
     public static TheoryData<string> City => new(WholeGameTests.City);

@@ -143,11 +143,14 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
         var (headless, missing) = Downloader(CatalogUrl(server), ["MainMenu", "NoSuchScene"]);
         using (headless)
         {
-            Assert.True(Pump(headless, () => missing.IsStopped, 20), string.Join(" | ", headless.Log.Texts(LogLevel.Error)));
+            Assert.True(Pump(headless, () => missing.IsStopped, 20), Diagnosis(headless, server));
             headless.RunFrames(120);
             Assert.Equal(1, missing.DownloadIndex);
             Assert.Equal("The content 'NoSuchScene' does not exist on the server. Please update the game.", missing.DownloadStatusText!.Text);
-            Assert.Single(headless.Log.Texts(LogLevel.Error));
+            // One line for the missing key, none a frame after it, and none for the key before it.
+            var errors = headless.Log.Texts(LogLevel.Error).ToList();
+            Assert.True(errors.Count == 1, Diagnosis(headless, server));
+            Assert.StartsWith("DOWNLOAD ERROR -------------- Asset Index: 1: key 'NoSuchScene'", errors[0]);
         }
 
         var (second, download) = Downloader(CatalogUrl(server), ["MainMenu", "Playground", "LoadingScreen"]);
@@ -160,7 +163,7 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
                 finished++;
                 indexAtFinish = download.DownloadIndex;
             });
-            Assert.True(Pump(second, () => download.IsFinished, 30), string.Join(" | ", second.Log.Texts(LogLevel.Error)));
+            Assert.True(Pump(second, () => download.IsFinished, 30), Diagnosis(second, server));
             Assert.Equal(1, finished);
             Assert.Equal(3, indexAtFinish);
             Assert.False(download.SceneObject.ActiveSelf);
@@ -169,9 +172,13 @@ public sealed class ContentDownloadTests(PackedContent packed) : IClassFixture<P
             second.RunFrames(2);
             Assert.False(download.SceneObject.ActiveSelf);
             Assert.Equal(1, finished);
-            Assert.Empty(second.Log.Texts(LogLevel.Error));
+            Assert.True(!second.Log.Texts(LogLevel.Error).Any(), Diagnosis(second, server));
         }
     }
+
+    // What the game logged and what the server answered: a failure here names its cause.
+    private static string Diagnosis(HeadlessHost headless, LoopbackServer server)
+        => "log: " + string.Join(" | ", headless.Log.Entries.Select(e => $"[{e.Level}] {e.Text}")) + Environment.NewLine + "server: " + server.Answers;
 
     [Fact]
     public void Progress_shows_the_percentage_whole_megabytes_and_the_bar()

@@ -48,12 +48,13 @@ public sealed class LanguageChoiceTests
 
         public T In<T>(Func<T> read) => Headless.In(read);
 
+        public void In(Action act) => Headless.In(act);
+
         public void Choose(int index)
         {
             In(() =>
             {
                 Manager.SetLanguageByIndex(index);
-                return 0;
             });
             Headless.RunFrames(1);
         }
@@ -157,7 +158,6 @@ public sealed class LanguageChoiceTests
             button.OnClick.Invoke();
             stage.Manager.SetLanguageByIndex((int)Translations.English);
             button.OnClick.Invoke();
-            return 0;
         });
         Assert.Equal(["https://stickabout.example/privacidade", "https://stickabout.example/privacy"], opened);
     }

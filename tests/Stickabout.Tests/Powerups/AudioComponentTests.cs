@@ -111,14 +111,12 @@ public sealed class AudioComponentTests
             // The playground has no pause screen of its own: any object will do to pause it.
             play.Session.ui.pause ??= play.Host.World.CreateObject("Pause Screen");
             play.Session.SetPause(true);
-            return 0;
         });
         play.Headless.RunFrames(3);
         Assert.True(sound.IsPaused);
         play.InHost(() =>
         {
             play.Session.SetPause(false);
-            return 0;
         });
         play.Headless.RunFrames(2);
         Assert.True(sound.IsPlaying);
@@ -181,7 +179,6 @@ public sealed class AudioComponentTests
         play.InHost(() =>
         {
             play.Session.GameWin();
-            return 0;
         });
         play.Headless.RunFrames(1);
         foreach (var controller in new[] { music, quiet })

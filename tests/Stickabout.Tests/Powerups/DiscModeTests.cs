@@ -30,7 +30,6 @@ public sealed class DiscModeTests
         {
             Action.ComboDuration = seconds;
             Action._DoUnhoking();
-            return 0;
         });
     }
 
@@ -94,7 +93,6 @@ public sealed class DiscModeTests
             play.InHost(() =>
             {
                 play.Session.GameWin();
-                return 0;
             });
         play.RunSeconds(0.6f);
         Assert.False(disc.Action.IsActing);
@@ -126,7 +124,6 @@ public sealed class DiscModeTests
         play.InHost(() =>
         {
             first._DoPowerUpAction(play.Player.SceneObject, false);
-            return 0;
         });
         Assert.Equal(left, disc.Action.CurrentPowerUpActionTime);
 
@@ -147,7 +144,6 @@ public sealed class DiscModeTests
         {
             for (int i = 0; i < 2; i++)
                 hooks.OnHook!(play.Headless.World.FindByName($"Fluffy{i}")!);
-            return 0;
         });
         play.Headless.RunFrames(2);
         Assert.Equal(2, hooks.HookedAmout);
@@ -169,7 +165,6 @@ public sealed class DiscModeTests
         {
             if (play.Session.GetComponent<TimerEvent>() is { } timers)
                 timers.Timers.Clear();
-            return 0;
         });
         var disc = new Disc(play);
         disc.Start(0.5f);

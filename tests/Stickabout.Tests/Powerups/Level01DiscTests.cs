@@ -14,15 +14,7 @@ public sealed class Level01DiscTests
 
     private static Timer MainTimer(PlaygroundPlay play) => play.InHost(() => play.Headless.World.FindFirst<TimerEvent>()!.Timers[0]);
 
-    private static LevelProgress SavedRecord(PlaygroundPlay play)
-    {
-        play.Host.Services.Get<ProfileWriter>().Flush();
-        using var reader = GameHost.Headless();
-        var saved = SessionContent.Install(reader.Host);
-        saved.Bind(play.Host.Files, new GameLog());
-        Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "no profile on disk");
-        return saved.GetLevelBySceneName(Level)!.progress;
-    }
+    private static LevelProgress SavedRecord(PlaygroundPlay play) => SavedProfile.Level(play.Host, Level);
 
     [Fact]
     public void The_disc_holds_the_countdown_through_the_hazard_and_running_out_later_loses_a_life_that_a_restart_gives_back_the_checkpoint_time_for()
@@ -64,12 +56,7 @@ public sealed class Level01DiscTests
         Assert.Equal([Full], record.levelTimers!);
 
         var lost = play.Session;
-        play.InHost(() =>
-        {
-            lost.RestartLevel();
-            return 0;
-        });
-        Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true } s && s != lost, 20 * PlaygroundPlay.FramesPerSecond));
+        play.Restart(lost);
         var again = MainTimer(play);
         Assert.InRange(again.CurrentTime, Full - 1.5f, Full);
         Assert.False(again.PausedTimer);

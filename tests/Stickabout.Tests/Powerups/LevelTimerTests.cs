@@ -12,15 +12,7 @@ public sealed class LevelTimerTests
 
     private static Timer MainTimer(PlaygroundPlay play) => play.InHost(() => play.Session.GetComponent<TimerEvent>()!.Timers[0]);
 
-    private static LevelProgress SavedRecord(PlaygroundPlay play)
-    {
-        play.Host.Services.Get<ProfileWriter>().Flush(); // saves made so far are on disk
-        using var reader = GameHost.Headless();
-        var saved = SessionContent.Install(reader.Host);
-        saved.Bind(play.Host.Files, new GameLog());
-        Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "no profile on disk");
-        return saved.GetLevelBySceneName(PlaygroundPlay.Scene)!.progress;
-    }
+    private static LevelProgress SavedRecord(PlaygroundPlay play) => SavedProfile.Level(play.Host, PlaygroundPlay.Scene);
 
     [Fact]
     public void Running_out_of_time_loses_a_life_and_the_restart_brings_back_the_time_stored_at_the_last_checkpoint()
@@ -43,12 +35,7 @@ public sealed class LevelTimerTests
         Assert.Equal([Full], record.levelTimers!);
 
         var lost = play.Session;
-        play.InHost(() =>
-        {
-            lost.RestartLevel();
-            return 0;
-        });
-        Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<GameManager>() is { IsGameStarted: true } s && s != lost, 20 * PlaygroundPlay.FramesPerSecond));
+        play.Restart(lost);
         var again = MainTimer(play);
         Assert.InRange(again.CurrentTime, Full - 1f, Full);
         Assert.False(again.PausedTimer);
@@ -68,7 +55,6 @@ public sealed class LevelTimerTests
         {
             play.Session.GetComponent<TimerEvent>()!.Timers[0].CurrentTime = stored;
             play.Session.SaveLevelProgress();
-            return 0;
         });
         Assert.Equal([stored], SavedRecord(play).levelTimers!);
 
@@ -95,7 +81,6 @@ public sealed class LevelTimerTests
         play.InHost(() =>
         {
             far.onUseCheckPoint.Invoke();
-            return 0;
         });
         Assert.InRange(timer.CurrentTime, 29.9f, 30f);
 
@@ -126,7 +111,6 @@ public sealed class LevelTimerTests
             // The playground has no pause screen of its own: any object will do to pause it.
             play.Session.ui.pause ??= play.Host.World.CreateObject("Pause Screen");
             play.Session.SetPause(true);
-            return 0;
         });
         play.Headless.RunFrames(2);
         float at = warning.Time;
@@ -137,7 +121,6 @@ public sealed class LevelTimerTests
         play.InHost(() =>
         {
             play.Session.SetPause(false);
-            return 0;
         });
         play.Headless.RunFrames(2);
         Assert.True(warning.IsPlaying);

@@ -7,6 +7,7 @@ namespace Stickabout.Tests.Presentation;
 
 /// <summary>Level01's opening title and its finish drawn in a real window (under Xvfb): the darkened goal, then the win screen.</summary>
 [Collection(GameWindowCollection.Name)]
+[Trait(GameWindowCollection.Group, "2")]
 public sealed class CutSceneScreenshotTests
 {
     private static readonly Color Gold = UIColor.FromBytes(255, 204, 51);

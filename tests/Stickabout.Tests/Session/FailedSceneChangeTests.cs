@@ -22,7 +22,6 @@ public class FailedSceneChangeTests
             if (paused)
                 session.SetPause(true);
             session.LoadScene("NoSuchLevel");
-            return 0;
         });
         Assert.True(play.Headless.RunUntil(() => Notice(play) is not null, 10 * LevelPlay.FramesPerSecond), "no notice of the failed load");
 
@@ -44,7 +43,6 @@ public class FailedSceneChangeTests
         play.InHost(() =>
         {
             session.RestartLevel();
-            return 0;
         });
         play.WaitForLevelStart(session);
     }

@@ -19,7 +19,6 @@ public class GameOverAndRestartTests
         {
             session.GameOver();
             session.GameOver(); // refused: the play is already over
-            return 0;
         });
 
         Assert.True(session.IsGameOver);
@@ -39,7 +38,6 @@ public class GameOverAndRestartTests
         play.InHost(() =>
         {
             session.RestartLevel();
-            return 0;
         });
         Assert.True(session.BlockGameManagmentUIs);
         var restarted = play.WaitForLevelStart(session);
@@ -67,7 +65,6 @@ public class GameOverAndRestartTests
         {
             session.AddPlayerLifes(-2);
             session.GameOver();
-            return 0;
         });
 
         Assert.True(session.LostedAllLifes);
@@ -82,7 +79,6 @@ public class GameOverAndRestartTests
         play.InHost(() =>
         {
             session.RestartLevel();
-            return 0;
         });
         Assert.Equal(2, restarts);
         Assert.False(session.LostedAllLifes);
@@ -108,7 +104,6 @@ public class GameOverAndRestartTests
         {
             play.Session.AddPlayerLifes(start - 3);
             play.Session.AddPlayerLifes(added);
-            return 0;
         });
         Assert.Equal(expected, play.SavedRecord().currentLifesAmount);
         Assert.Equal(lostAll, play.Session.LostedAllLifes);
@@ -122,7 +117,6 @@ public class GameOverAndRestartTests
         {
             play.Session.AddPlayerLifes(-2);
             play.Session.GameOver();
-            return 0;
         });
         play.RunSeconds(1.1f);
         var message = play.Session.ui.gameOver!.GetComponent<GameOverMessage>()!;
@@ -143,7 +137,6 @@ public class GameOverAndRestartTests
         {
             session.GameOver();
             session.GameWin();
-            return 0;
         });
         Assert.True(session.IsGameOver);
         Assert.False(session.IsGameWin);
@@ -168,7 +161,6 @@ public class GameOverAndRestartTests
         play.InHost(() =>
         {
             session.GameOver();
-            return 0;
         });
         play.RunSeconds(2.5f); // the screen's delay, then well past the key's repeat
         var tryAgain = play.Named("Restart", session.ui.gameOver);
@@ -199,13 +191,11 @@ public class GameOverAndRestartTests
         {
             play.Headless.World.ActiveScene = play.Headless.World.CreateScene("Overlay");
             session.GameOver();
-            return 0;
         });
         play.RunSeconds(1.1f);
         play.InHost(() =>
         {
             session.RestartLevel();
-            return 0;
         });
         var restarted = play.WaitForLevelStart(session);
         Assert.Equal(SessionContent.FirstLevelScene, restarted.SceneObject.Scene!.Name);

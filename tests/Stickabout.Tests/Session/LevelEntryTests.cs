@@ -37,7 +37,6 @@ public class LevelEntryTests
         play.InHost(() =>
         {
             session.LoadNextLevelScene();
-            return 0;
         });
         play.RunSeconds(4f);
 
@@ -55,7 +54,6 @@ public class LevelEntryTests
         play.InHost(() =>
         {
             play.Session.AddPlayerLifes(-10);
-            return 0;
         });
         Assert.True(play.Session.LostedAllLifes);
         Assert.Equal(0, play.SavedRecord().currentLifesAmount);
@@ -65,7 +63,6 @@ public class LevelEntryTests
         play.InHost(() =>
         {
             before.LoadScene(SessionContent.FirstLevelScene);
-            return 0;
         });
         play.WaitForLevelStart(before);
 

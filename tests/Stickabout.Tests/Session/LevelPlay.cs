@@ -151,5 +151,7 @@ internal sealed class LevelPlay : IDisposable
 
     public T InHost<T>(Func<T> read) => Headless.In(read);
 
+    public void InHost(Action act) => Headless.In(act);
+
     public void Dispose() => Headless.Dispose();
 }

@@ -6,6 +6,7 @@ namespace Stickabout.Tests.Session;
 
 /// <summary>The first level drawn in a real window (under Xvfb): playing, paused, game over.</summary>
 [Collection(GameWindowCollection.Name)]
+[Trait(GameWindowCollection.Group, "3")]
 public sealed class LevelScreenshotTests
 {
     // The screens' palette (content/session/templates/LevelSession.template.json).

@@ -18,7 +18,6 @@ public class LevelTriggerTests
         {
             disc.ComboDuration = 60f;
             disc._DoUnhoking();
-            return 0;
         });
         play.MovePlayerTo(Hazard);
         play.RunSeconds(0.2f);
@@ -29,7 +28,6 @@ public class LevelTriggerTests
         play.InHost(() =>
         {
             disc._DisableUnhooking();
-            return 0;
         });
         play.MovePlayerTo(Hazard);
         Assert.True(play.Session.IsGameOver);
@@ -43,7 +41,6 @@ public class LevelTriggerTests
         play.InHost(() =>
         {
             play.Session.GameWin();
-            return 0;
         });
         play.MovePlayerTo(Hazard);
         Assert.True(play.Session.IsGameWin);
@@ -85,7 +82,6 @@ public class LevelTriggerTests
             child.Transform.LocalPosition = new Vector3(0f, 1f, -20f);
             child.AddComponent<SphereCollider>();
             child.AddComponent<Rigidbody>().IsKinematic = true;
-            return 0;
         });
         play.Headless.RunFrames(2);
 
@@ -130,7 +126,6 @@ public class LevelTriggerTests
             extra.Transform.Position = LevelPlay.CheckPoint(1) + new Vector3(-4f, 1f, 0f);
             extra.AddComponent<SphereCollider>();
             extra.AddComponent<Rigidbody>().IsKinematic = true;
-            return 0;
         });
         play.RunSeconds(1.5f);
         Assert.Equal(1, uses);

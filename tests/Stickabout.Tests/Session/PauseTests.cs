@@ -17,7 +17,6 @@ public class PauseTests
         play.InHost(() =>
         {
             session.Pause();
-            return 0;
         });
         Assert.True(session.IsGamePaused);
         Assert.Equal(0f, play.Host.Time.TimeScale);
@@ -29,7 +28,6 @@ public class PauseTests
         play.InHost(() =>
         {
             session.SetControlsScreen();
-            return 0;
         });
         Assert.True(ui.controls!.ActiveSelf);
         Assert.False(ui.pause.ActiveSelf);
@@ -37,7 +35,6 @@ public class PauseTests
         play.InHost(() =>
         {
             session.SetPause(false);
-            return 0;
         });
         Assert.True(session.IsGamePaused);
         Assert.False(ui.controls.ActiveSelf);
@@ -47,7 +44,6 @@ public class PauseTests
         {
             session.SetCombosScreen();
             session.Pause();
-            return 0;
         });
         Assert.True(session.IsGamePaused);
         Assert.False(ui.combos!.ActiveSelf);
@@ -58,7 +54,6 @@ public class PauseTests
         {
             session.SetRestartScreen();
             session.SetPause(false);
-            return 0;
         });
         Assert.True(session.IsGamePaused);
         Assert.True(ui.restart!.ActiveSelf);
@@ -66,7 +61,6 @@ public class PauseTests
         {
             session.ExitRestartScreen();
             session.SetPause(false);
-            return 0;
         });
 
         Assert.False(session.IsGamePaused);
@@ -104,7 +98,6 @@ public class PauseTests
         {
             play.Session.ui.settings = play.Session.ui.controls!.AddComponent<SettingsScreenStandIn>();
             play.Session.SetSettingsScreen();
-            return 0;
         });
         Assert.True(play.Headless.Log.Contains(Stickabout.Engine.LogLevel.Warning, "you can only open or close the settings screen if the game is paused"));
         Assert.False(play.Session.ui.controls!.ActiveSelf);
@@ -122,7 +115,6 @@ public class PauseTests
             session.SetPause(true);
             session.LoadMainMenu();
             session.LoadMainMenu(); // ignored: a change is under way
-            return 0;
         });
         Assert.Equal(0f, play.Host.Time.TimeScale);
         Assert.Equal(1, loads);
@@ -151,7 +143,6 @@ public class PauseTests
         play.InHost(() =>
         {
             first.LoadScene(SessionContent.FirstLevelScene);
-            return 0;
         });
         var level = play.WaitForLevelStart(first);
         int opened = 0, exited = 0;
@@ -164,7 +155,6 @@ public class PauseTests
         {
             screen.SetActive(true);
             screen.SetActive(false);
-            return 0;
         });
         Assert.Equal((1, 1), (opened, exited));
     }

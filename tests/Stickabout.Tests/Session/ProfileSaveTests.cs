@@ -22,7 +22,6 @@ public sealed class ProfileSaveTests
         play.InHost(() =>
         {
             first.RestartLevel();
-            return 0;
         });
         var second = play.WaitForLevelStart(first);
         Assert.Equal(2, play.Record.currentLifesAmount);
@@ -49,7 +48,6 @@ public sealed class ProfileSaveTests
         play.InHost(() =>
         {
             second.RestartLevel();
-            return 0;
         });
         var third = play.WaitForLevelStart(second);
 
@@ -83,7 +81,6 @@ public sealed class ProfileSaveTests
                 play.Record.currentLifesAmount = 1;
                 play.Data.SaveGame();
             }
-            return 0;
         });
         Assert.True(writer.HasPendingMark);
         Assert.Equal(written, writer.Written); // nothing written within the frame
@@ -99,7 +96,6 @@ public sealed class ProfileSaveTests
             play.Record.currentLifesAmount = 2;
             play.Data.SaveGame();
             play.Host.Scenes.LoadScene(SessionContent.FirstLevelScene);
-            return 0;
         });
         Assert.All(Directory.GetFiles(play.Data.SaveFilePath()), f => Assert.Matches(@"game_data_\d\.save$", f)); // no temporary file left
         var onDisk = SessionContent.CreateGameData();
@@ -120,7 +116,6 @@ public sealed class ProfileSaveTests
             {
                 play.Record.currentCheckPointIndex = 3;
                 play.Data.SaveGame();
-                return 0;
             });
             play.Host.Dispose(); // as the game does on quit, before the frame ends
 

@@ -71,7 +71,6 @@ public class SceneLoadingTests
         play.InHost(() =>
         {
             session.RestartLevel();
-            return 0;
         });
         play.WaitForLevelStart(session);
         Assert.DoesNotContain(play.Host.Scenes.LoadedScenes, s => s.Name == SessionContent.LoadingScreenScene);
@@ -85,7 +84,6 @@ public class SceneLoadingTests
         play.InHost(() =>
         {
             session.RestartLevel();
-            return 0;
         });
         Assert.True(play.Headless.RunUntil(() => play.Headless.World.FindFirst<LoadScreenManager>() is { progress: not null }, 600), string.Join(" | ", play.Headless.Log.Texts(LogLevel.Error)));
         var screen = play.Headless.World.FindFirst<LoadScreenManager>()!;
@@ -107,7 +105,6 @@ public class SceneLoadingTests
             var obj = play.Host.World.CreateObject("Loader");
             loader = obj.AddComponent<LoadSceneInSeconds>();
             loader.SceneName = SessionContent.SecondLevelScene;
-            return 0;
         });
         play.RunSeconds(9.9f);
         Assert.Null(play.Host.Scenes.GetSceneByName(SessionContent.SecondLevelScene));
@@ -123,7 +120,6 @@ public class SceneLoadingTests
         play.InHost(() =>
         {
             play.Host.World.CreateObject("Adder").AddComponent<LoadSceneAdditive>().Scene = SessionContent.LoadingScreenScene;
-            return 0;
         });
         play.Headless.RunFrames(3);
         Assert.Equal(2, play.Host.Scenes.LoadedScenes.Count);
@@ -138,7 +134,6 @@ public class SceneLoadingTests
         play.InHost(() =>
         {
             session.RestartLevel();
-            return 0;
         });
         play.WaitForLevelStart(session);
         Assert.Contains(play.Headless.Log.Texts(LogLevel.Error), t => t.Contains("NoSuchLoadingScreen", StringComparison.Ordinal));

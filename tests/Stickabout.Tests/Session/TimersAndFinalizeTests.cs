@@ -24,7 +24,6 @@ public class TimersAndFinalizeTests
         play.InHost(() =>
         {
             play.Session.SaveLevelProgress();
-            return 0;
         });
         Assert.Equal([12f], play.SavedRecord().levelTimers!);
     }
@@ -47,7 +46,6 @@ public class TimersAndFinalizeTests
             var finalizer = play.Host.World.CreateObject("End").AddComponent<FinalizeLevel>();
             finalizer.spawnOnDestroyFluffys = poof;
             finalizer.Finalize();
-            return 0;
         });
 
         var poofs = play.Headless.World.FindAll<PoofMarker>();

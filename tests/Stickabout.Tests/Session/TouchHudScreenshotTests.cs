@@ -7,6 +7,7 @@ namespace Stickabout.Tests.Session;
 
 /// <summary>The first level with the on-screen touch controls, drawn in a real window (under Xvfb).</summary>
 [Collection(GameWindowCollection.Name)]
+[Trait(GameWindowCollection.Group, "2")]
 public sealed class TouchHudScreenshotTests
 {
     // The controls' palette (content/base/templates/TouchControls.template.json).

@@ -50,7 +50,6 @@ public class WinTests
         play.InHost(() =>
         {
             first.LoadNextLevelScene();
-            return 0;
         });
         var second = play.WaitForLevelStart(first);
 
@@ -64,7 +63,6 @@ public class WinTests
         play.InHost(() =>
         {
             second.RestartLevel();
-            return 0;
         });
         play.WaitForLevelStart(second);
         Assert.Equal(SessionContent.SecondLevelScene, play.Host.Scenes.ActiveScene.Name);
@@ -80,7 +78,6 @@ public class WinTests
         {
             play.Session.AddPlayerLifes(-1);
             play.Session.GameWinNoHud();
-            return 0;
         });
         var saved = play.Saved();
         Assert.True(play.Session.IsGameWin);

@@ -31,7 +31,6 @@ public sealed class PauseSettingsTests
         play.InHost(() =>
         {
             logic.volume.mainVolume.Value = 0.25f;
-            return 0;
         });
         Assert.Equal(0.25f, play.Host.Settings.GetFloat(GameConfigManager.PREFS_VOLUME_MAIN), 3);
 
@@ -46,7 +45,6 @@ public sealed class PauseSettingsTests
         play.InHost(() =>
         {
             session.SetPause(false);
-            return 0;
         });
         Assert.False(screen.ActiveSelf);
         Assert.True(session.IsGamePaused);

@@ -9,6 +9,7 @@ namespace Stickabout.Tests.Traffic;
 /// drawn in their pastel colours. Set STICKABOUT_SHOTS to a directory to keep the picture.
 /// </summary>
 [Collection(GameWindowCollection.Name)]
+[Trait(GameWindowCollection.Group, "3")]
 public sealed class TrafficScreenshotTests
 {
     [Fact]

@@ -99,6 +99,8 @@ public sealed class TutorialPictureLikenessTests
                 colours.AddRange([look.Tint, look.PatternColor, look.Glow]);
             foreach (var look in root.GetComponentsInChildren<CrowdPartLook>(includeInactive: true))
                 colours.AddRange([look.Tint, look.Glow]);
+            foreach (var look in root.GetComponentsInChildren<CrowdMergedLook>(includeInactive: true))
+                colours.AddRange(look.Parts.Select(p => p.Tint));
             foreach (var body in root.GetComponentsInChildren<FluffyBody>(includeInactive: true))
                 colours.AddRange(body.Palette);
         }

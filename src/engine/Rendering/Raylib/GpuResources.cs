@@ -79,6 +79,13 @@ internal sealed class GpuResources : IDisposable
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
+        if (mesh.Colors.Length > 0)
+        {
+            m.AllocColors();
+            var bytes = m.ColorsAs<Raylib_cs.Color>();
+            for (int i = 0; i < bytes.Length; i++)
+                bytes[i] = GlSpace.ToRaylib(mesh.Colors[i]);
+        }
         mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
         mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
         mesh.UVs.CopyTo(m.TexCoordsAs<Vector2>());

@@ -9,11 +9,13 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor; // white for meshes without colours
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         #ifdef SHADOWS
         uniform mat4 lightVP;
         out vec4 fragLightPos;
@@ -23,6 +25,7 @@ internal static class ShaderSources
             vec4 world = vec4(vertexPosition, 1.0) * instanceTransform;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             // Dividing by each axis's squared scale keeps normals upright on stretched meshes.
             mat3 m = mat3(instanceTransform);
             vec3 scale2 = vec3(dot(vec3(m[0][0], m[1][0], m[2][0]), vec3(m[0][0], m[1][0], m[2][0])),
@@ -44,6 +47,7 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -111,7 +115,7 @@ internal static class ShaderSources
         }
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 tex = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n; // the view is mirrored, so outward faces wind clockwise
             if (pattern > 0) tex.rgb = mix(tex.rgb, patternColor.rgb, patternMask(fragPosition, n) * patternColor.a);

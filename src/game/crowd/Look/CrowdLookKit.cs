@@ -11,9 +11,10 @@ public sealed class CrowdLookKit
 {
     public const string SquashShape = "Squash";
 
-    private readonly Dictionary<(PrimitiveType, int, float), Mesh> primitives = [];
+    private readonly Dictionary<(PrimitiveType, int, float, float), Mesh> primitives = [];
     private readonly Dictionary<(Color, Color), Material> materials = [];
     private readonly Dictionary<(int, int), BodyShapes> bodies = [];
+    private readonly Dictionary<string, Mesh> merged = new(StringComparer.Ordinal);
 
     /// <summary>The body's sphere detail up close, and far from the camera (where its facets cannot be told apart).</summary>
     public const int NearDetail = 12;
@@ -25,11 +26,11 @@ public sealed class CrowdLookKit
     /// <summary>
     /// A primitive, or with <paramref name="mirrorX"/> above 0 two of them side by side at ±mirrorX (a
     /// pair of eyes: one renderer, not two). A round pair comes with coarser copies for far fluffies, as
-    /// round primitives do.
+    /// round primitives do. Below <paramref name="nothingBelowPixels"/> of radius on screen it draws nothing.
     /// </summary>
-    public Mesh Primitive(PrimitiveType shape, int detail, float mirrorX = 0f)
+    public Mesh Primitive(PrimitiveType shape, int detail, float mirrorX = 0f, float nothingBelowPixels = 0f)
     {
-        if (primitives.TryGetValue((shape, detail, mirrorX), out var mesh))
+        if (primitives.TryGetValue((shape, detail, mirrorX, nothingBelowPixels), out var mesh))
             return mesh;
         mesh = Mesh.CreatePrimitive(shape, detail);
         if (mirrorX > 0f)
@@ -42,12 +43,78 @@ public sealed class CrowdLookKit
                     mesh.AddCoarserCopy(Twin(Mesh.CreatePrimitive(shape, d), mirrorX), d);
             }
         }
-        primitives[(shape, detail, mirrorX)] = mesh;
+        if (nothingBelowPixels > 0f)
+            mesh.DrawNothingBelow(nothingBelowPixels);
+        primitives[(shape, detail, mirrorX, nothingBelowPixels)] = mesh;
         return mesh;
     }
 
-    private static Mesh Twin(Mesh single, float offset)
+    /// <summary>
+    /// <paramref name="parts"/> built into one mesh with a colour per vertex, the same for every caller
+    /// with equal parts. It comes with coarser copies down to three segments a ball, picked by its
+    /// largest round part, as the pairs' copies are; a part drops out of copies coarser than its
+    /// <see cref="CrowdLookPart.FewestSegments"/>.
+    /// </summary>
+    public Mesh Merged(IReadOnlyList<CrowdLookPart> parts)
     {
+        string key = string.Join('|', parts.Select(p => p.Key));
+        if (merged.TryGetValue(key, out var mesh))
+            return mesh;
+        int finest = 0;
+        float ball = 0f;
+        foreach (var part in parts)
+        {
+            if (!part.IsRound)
+                continue;
+            finest = Math.Max(finest, part.Detail);
+            ball = MathF.Max(ball, part.BallRadius);
+        }
+        mesh = Build(parts, int.MaxValue);
+        mesh.Name = "Crowd merged " + string.Join('+', parts.Select(p => p.Shape));
+        for (int d = finest - 1; d >= CoarsestPairDetail; d--)
+            mesh.AddCoarserCopy(Build(parts, d), d, ball);
+        merged[key] = mesh;
+        return mesh;
+    }
+
+    private static Mesh Build(IReadOnlyList<CrowdLookPart> parts, int segments)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var indices = new List<ushort>();
+        foreach (var part in parts)
+        {
+            if (part.IsRound && segments < part.FewestSegments)
+                continue;
+            int detail = part.IsRound ? Math.Min(part.Detail, segments) : part.Detail;
+            var shape = Mesh.CreatePrimitive(part.Shape, detail);
+            var matrix = part.Matrix;
+            Matrix4x4.Invert(matrix, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            for (int side = 0; side < (part.MirrorX > 0f ? 2 : 1); side++)
+            {
+                var shift = part.MirrorX > 0f ? new Vector3(side == 0 ? -part.MirrorX : part.MirrorX, 0f, 0f) : Vector3.Zero;
+                int start = vertices.Count;
+                for (int i = 0; i < shape.Vertices.Length; i++)
+                {
+                    vertices.Add(Vector3.Transform(shape.Vertices[i] + shift, matrix));
+                    normals.Add(Vector3.Normalize(Vector3.TransformNormal(shape.Normals[i], normalMatrix)));
+                    uvs.Add(shape.UVs[i]);
+                    colors.Add(part.Tint);
+                }
+                foreach (ushort i in shape.Indices)
+                    indices.Add((ushort)(start + i));
+            }
+        }
+        return CrowdMeshWeld.Of([.. vertices], [.. normals], [.. uvs], [.. indices], [.. colors]).ToMesh("Crowd merged");
+    }
+
+    // Two welded copies of a primitive side by side.
+    private static Mesh Twin(Mesh primitive, float offset)
+    {
+        var single = CrowdMeshWeld.Of(primitive);
         int n = single.Vertices.Length;
         var vertices = new Vector3[2 * n];
         var normals = new Vector3[2 * n];
@@ -65,7 +132,7 @@ public sealed class CrowdLookKit
             for (int i = 0; i < single.Indices.Length; i++)
                 indices[(side * single.Indices.Length) + i] = (ushort)(single.Indices[i] + (side * n));
         }
-        var twin = new Mesh { Name = single.Name + " pair" };
+        var twin = new Mesh { Name = primitive.Name + " pair" };
         twin.SetData(vertices, indices, normals, uvs);
         return twin;
     }
@@ -103,7 +170,7 @@ public sealed class CrowdLookKit
     {
         public BodyShapes(int steps, int detail = NearDetail)
         {
-            var sphere = Mesh.CreatePrimitive(PrimitiveType.Sphere, detail);
+            var sphere = CrowdMeshWeld.Of(Mesh.CreatePrimitive(PrimitiveType.Sphere, detail));
             var source = sphere.Vertices;
             BaseVertices = new Vector3[source.Length];
             SquashOffsets = new Vector3[source.Length];
@@ -118,9 +185,9 @@ public sealed class CrowdLookKit
                 var squashed = new Vector3(round.X * 1.22f, round.Y * 0.72f, round.Z * 1.22f);
                 SquashOffsets[i] = squashed - round;
             }
-            var indices = sphere.Indices.ToArray();
-            var uvs = sphere.UVs.ToArray();
-            var normals = sphere.Normals.ToArray();
+            var indices = sphere.Indices;
+            var uvs = sphere.UVs;
+            var normals = sphere.Normals;
             Steps = new Mesh[steps];
             for (int s = 0; s < steps; s++)
             {

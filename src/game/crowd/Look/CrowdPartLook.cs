@@ -16,11 +16,14 @@ public sealed class CrowdPartLook : Component
     /// <summary>Above 0: two of the shape side by side, at ± this many units (in the object's own scale).</summary>
     public float MirrorX;
 
+    /// <summary>Above 0: drawn not at all while its ball is smaller than this many pixels of radius on screen.</summary>
+    public float NothingBelowPixels;
+
     protected override void Awake()
     {
         var kit = Host.Services.Get<CrowdLookKit>();
         var meshRenderer = GetComponent<MeshRenderer>() ?? AddComponent<MeshRenderer>();
-        meshRenderer.Mesh = kit.Primitive(Shape, Detail, MirrorX);
+        meshRenderer.Mesh = kit.Primitive(Shape, Detail, MirrorX, NothingBelowPixels);
         meshRenderer.SharedMaterial = kit.Material(Tint, Glow);
         meshRenderer.CastShadows = CastShadows;
     }
