@@ -126,8 +126,8 @@ public sealed class ReplayTests : IDisposable
     // mouse turns, the game frozen between moves to look at a picture; F12 lines removed). The launch pads
     // take turns, so the play goes from pad to pad: the first life lost with six stuck on at five hits,
     // "Try again", then six hits from the south, west, south, east, south and west pads with two lives left.
-    // Like the three above it was played with the old instant key turns, and no longer wins with the
-    // steady key steering: it waits to be played again by hand in the window.
+    // Unlike the city levels above it was played with the old instant key turns, and no longer wins with
+    // the steady key steering: it waits to be played again by hand in the window.
     [Fact(Skip = "Recorded with the old key turning; to be played again by hand with the steady key steering")]
     public void The_boss_level_won_by_hand_in_the_window_replays_to_COTTO_beaten_and_the_level_completed_on_disk()
     {
