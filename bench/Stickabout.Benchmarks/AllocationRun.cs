@@ -50,10 +50,13 @@ internal static class AllocationRun
                 bench.LevelFrame();
             using var sampler = new AllocationSampler();
             long before = GC.GetTotalAllocatedBytes(precise: true);
+            long mainBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
                 bench.LevelFrame();
             long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
-            Console.WriteLine($"{level}: {(double)bytes / frames:F1} B/frame over {frames} frames after {frames} more");
+            long main = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
+            // The headless frame runs on the main thread; the rest is other threads (the sampler's own events among them).
+            Console.WriteLine($"{level}: {(double)bytes / frames:F1} B/frame over {frames} frames after {frames} more ({(double)main / frames:F2} on the main thread)");
             foreach (var (type, sampled) in sampler.Top(12))
                 Console.WriteLine($"    {sampled / 1024.0,10:F0} kB  {type}");
         }

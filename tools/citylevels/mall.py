@@ -101,11 +101,11 @@ def build():
     # Atrium: the shuttle platform crosses over a jelly fountain (falling in costs a life).
     # The platform turns back about 0.6 m before each end of its route: the ends lie that far past the
     # spots where it meets the upper floor (z 70) and the balcony (z 90), so the gap to step over stays small.
-    # It waits 2.5 s at each dock: without a wait it stood by a dock for well under a second.
+    # It waits 4 s at each dock: without a wait it stood by a dock for well under a second.
     o += route("shuttle", [[0, UP - 0.2, 71.2], [0, UP - 0.2, 88.8]])
     o.append(obj("platform", "world", [0, UP - 0.2, 71.2], name="Platform", comps=[
         {"kind": "BoxCollider", "settings": {"Size": [3, 0.4, 3]}},
-        {"kind": "MovingPlataform", "settings": {"WaypointPath": {"ref": "shuttlePath"}, "OnEndPath": "ReversePath", "Speed": 2.2, "PauseAtEnds": 2.5}}]))
+        {"kind": "MovingPlataform", "settings": {"WaypointPath": {"ref": "shuttlePath"}, "OnEndPath": "ReversePath", "Speed": 2.2, "PauseAtEnds": 4}}]))
     # Bright yellow, so it stands out over the jelly and against the mint balcony from the floor's edge.
     o.append(shape("platformTop", "Box", [0, 0, 0], [3, 0.4, 3], "#FFD65A", "platform", glow="#3A3000", pattern="Dots", pattern_color="#FF9F1CB0", pattern_scale=[3, 3], pattern_width=0.4))
     # A cylinder is two units tall: this rim stays under the yellow top and shows round its sides.
@@ -117,7 +117,9 @@ def build():
     # Red jelly: the tutorial by it says red things cost a life.
     o.append(shape("jellyLook", "Box", [0, 0.05, 80], [30, 0.1, 19.6], "#FF5C6C", glow="#4A0A10", pattern="Dots", pattern_color="#FFC2C8AA", pattern_scale=[8, 5], pattern_width=0.3, shadows=False))
     # From the balcony a ramp leads down to the exit hall.
-    o.append(block("ramp", [0, UP / 2, 117.2], [6, 0.4, 11.4], "#FFD1DC", rot=[20.6, 0, 0], pattern="Stripes", pattern_color="#FFFFFF60", pattern_scale=[1, 8], pattern_width=0.3))
+    # Its top face meets the balcony floor flush (centred at UP / 2 its upper edge stood 0.19 m proud of the
+    # floor, a lip too sloped to count as a step: a walking hero stopped dead at the top).
+    o.append(block("ramp", [0, UP / 2 - 0.19, 117.2], [6, 0.4, 11.4], "#FFD1DC", rot=[20.6, 0, 0], pattern="Stripes", pattern_color="#FFFFFF60", pattern_scale=[1, 8], pattern_width=0.3))
     o.append(obj("exitShoppers", "world", [0, 0, 122], comps=[{"kind": "PlaceOnAreaRadius"}]))
     for i, (x, z) in enumerate([(-6, -2), (6, 1), (-8, 4), (8, -3), (-4, 6), (5, 6)]):
         o.append(fluffy(f"exitShopper{i}", [x, 0, z], (i * 61) % 360, 0.5, parent="exitShoppers"))

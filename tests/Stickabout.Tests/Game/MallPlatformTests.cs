@@ -16,7 +16,7 @@ public sealed class MallPlatformTests
         var platform = play.Headless.World.FindFirst<MovingPlataform>()!;
         float last = play.In(() => platform.Transform.Position.Z);
         float still = 0f, longestNearFloor = 0f, longestNearBalcony = 0f;
-        for (int frame = 0; frame < 25 * MenuPlay.FramesPerSecond; frame++)
+        for (int frame = 0; frame < 32 * MenuPlay.FramesPerSecond; frame++)
         {
             play.Headless.RunFrames(1);
             float z = play.In(() => platform.Transform.Position.Z);
@@ -28,7 +28,7 @@ public sealed class MallPlatformTests
             last = z;
         }
 
-        Assert.True(longestNearFloor > 2f, $"the platform stood at the upper floor's dock for only {longestNearFloor} s");
-        Assert.True(longestNearBalcony > 2f, $"the platform stood at the balcony's dock for only {longestNearBalcony} s");
+        Assert.True(longestNearFloor > 3.5f, $"the platform stood at the upper floor's dock for only {longestNearFloor} s");
+        Assert.True(longestNearBalcony > 3.5f, $"the platform stood at the balcony's dock for only {longestNearBalcony} s");
     }
 }

@@ -63,4 +63,25 @@ public sealed class MallRailTests
         Assert.True(furthest > 0.8f, $"the hero did not get to {edge}; it is at {end}");
         Assert.Equal(lives, session.gameData.GetLevelBySceneName("Mall")!.progress.currentLifesAmount);
     }
+
+    [Fact]
+    public void A_walking_hero_goes_from_the_balcony_down_the_ramp_without_a_jump()
+    {
+        using var play = new MenuPlay(options: o => o.Seed = 2718);
+        var session = play.StartLevel("Mall");
+        var hero = (CharacterLocomotionController)session.PlayerController!;
+        play.In(() =>
+        {
+            hero.Transform.SetPositionAndRotation(new Vector3(0f, 4.05f, 108f), Quaternion.Identity);
+            hero.rb!.Velocity = Vector3.Zero;
+        });
+        play.RunSeconds(0.5f);
+        var device = new GamepadDevice(play);
+        device.Steer(Vector2.UnitY, false);
+        play.RunSeconds(4f);
+        device.Release();
+
+        var end = play.In(() => hero.Transform.Position);
+        Assert.True(end.Z > 118f && end.Y < 1.5f, $"walking down from the balcony stopped at {end} (the ramp starts at z 112)");
+    }
 }

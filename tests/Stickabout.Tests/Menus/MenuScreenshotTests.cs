@@ -11,6 +11,7 @@ namespace Stickabout.Tests.Menus;
 /// bin/.../screenshots/menus-*.png.
 /// </summary>
 [Collection(GameWindowCollection.Name)]
+[Trait(GameWindowCollection.Group, "4")]
 public sealed class MenuScreenshotTests(PackedContent packed) : IClassFixture<PackedContent>
 {
     private static readonly Color Accent = new(1f, 214 / 255f, 90 / 255f);

@@ -101,6 +101,24 @@ public sealed class ReplayTests : IDisposable
     [Theory(Skip = "Recorded with the old key turning; to be played again by hand with the steady key steering")]
     [MemberData(nameof(WholeLevels))]
     public void A_whole_level_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk(string file, string level, int frames, int lives)
+        => WholeLevelReplaysToTheWin(file, level, frames, lives);
+
+    // Played by hand in the window with the steady key steering (800x450 under Xvfb, xdotool keys only): the
+    // puddles, the escalator, the crate dragged back
+    // onto its spot and tapped free, round it into the aisle, then the shuttle platform: stepped off the dock into the
+    // jelly twice (game over, "Try again" from the aisle's checkpoint each time), the third time on board and off at
+    // the balcony, over the ramp's lip with a jump (the lip is gone since) and to the goal with one life.
+    public static TheoryData<string, string, int, int> WholeLevelsWithKeySteering => new()
+    {
+        { "mall-whole-by-hand.txt", "Mall", 20500, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeLevelsWithKeySteering))]
+    public void A_whole_level_played_by_hand_with_the_key_steering_replays_to_the_win_and_the_level_is_completed_on_disk(string file, string level, int frames, int lives)
+        => WholeLevelReplaysToTheWin(file, level, frames, lives);
+
+    private void WholeLevelReplaysToTheWin(string file, string level, int frames, int lives)
     {
         string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", file);
         string name = Path.GetFileNameWithoutExtension(file);
