@@ -12,8 +12,12 @@ namespace Stickabout.Benchmarks;
 /// </summary>
 internal static class SmokeRun
 {
+    /// <summary>True in a smoke run: set-ups may skip what only makes the figures steadier (long warm-ups).</summary>
+    public static bool Active { get; private set; }
+
     public static int Run(string? filter)
     {
+        Active = true;
         int passed = 0, failed = 0;
         var types = typeof(SmokeRun).Assembly.GetTypes()
             .Where(t => t is { IsClass: true, IsAbstract: false } && t.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() is not null))

@@ -60,6 +60,16 @@ public class LevelDrawBenchmarks
             }
         }
         StandAt(Spots[0]);
+        if (!SmokeRun.Active)
+        {
+            // The traffic's pools fill over minutes of play (see the headless benchmark), and a car
+            // cloned while BenchmarkDotNet counts bytes reads as garbage of the drawn frame. Played six
+            // times as fast (6.7 physics steps a frame; the most is 8), at most five minutes of play.
+            host.Time.TimeScale = 6f;
+            LevelFrameBenchmarks.FillTheTrafficPools(host, mostChunks: 10);
+            host.Time.TimeScale = 1f;
+            StandAt(Spots[0]);
+        }
         host.RunFrames(120);
         LevelFrameBenchmarks.EnsurePlaying(host, Level, "after its start");
     }

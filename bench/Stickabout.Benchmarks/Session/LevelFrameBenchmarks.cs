@@ -81,20 +81,25 @@ public class LevelFrameBenchmarks
     /// when none of the template is parked: their pools grow to the most vehicles of each template the
     /// road has held at once, which takes minutes of play. The run starts once two minutes of play made none.
     /// </summary>
-    private void FillTheTrafficPools()
+    private void FillTheTrafficPools() => FillTheTrafficPools(host.Host, mostChunks: 60);
+
+    /// <summary>Plays on in chunks of 30 s of game time until four chunks made no vehicle, or <paramref name="mostChunks"/> were played.</summary>
+    internal static void FillTheTrafficPools(EngineHost host, int mostChunks)
     {
-        const int Chunk = 30 * 60, QuietChunks = 4, MostChunks = 60;
+        const double ChunkSeconds = 30.0;
+        const int QuietChunks = 4;
         int Made()
         {
-            using (host.Host.Enter())
+            using (host.Enter())
                 return host.World.FindAll<VehicleSpawner>().Sum(s => s.Made);
         }
         if (host.World.FindFirst<VehicleSpawner>() is null)
             return;
         int made = Made(), quiet = 0;
-        for (int i = 0; i < MostChunks && quiet < QuietChunks; i++)
+        for (int i = 0; i < mostChunks && quiet < QuietChunks; i++)
         {
-            host.RunFrames(Chunk);
+            double end = host.Time.TimeAsDouble + ChunkSeconds;
+            host.RunUntil(() => host.Time.TimeAsDouble >= end, int.MaxValue);
             int now = Made();
             quiet = now == made ? quiet + 1 : 0;
             made = now;

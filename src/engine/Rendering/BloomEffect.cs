@@ -11,7 +11,7 @@ public sealed class BloomEffect
     /// <summary>How strongly the glow is added back; a soft glow keeps bright pastel scenes readable.</summary>
     public float Intensity { get; set; } = 0.6f;
 
-    /// <summary>Blur passes at half size; more spreads the glow wider.</summary>
+    /// <summary>Blur passes over the quarter-size glow, each across and down at once; more spreads it wider.</summary>
     public int BlurPasses
     {
         get;

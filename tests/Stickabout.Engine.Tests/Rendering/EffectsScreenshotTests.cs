@@ -65,6 +65,42 @@ public sealed class EffectsScreenshotTests
     }
 
     [Fact]
+    public void Each_blur_pass_spreads_the_glow_further_and_as_far_across_as_down()
+    {
+        // Glow a little way out from the sphere's edge, to the right, left, below and above.
+        float[] Glow(int passes)
+        {
+            using var window = new WindowHost();
+            window.AddScene(scene =>
+            {
+                AddCamera(scene, new Vector3(0, 0, -6), Vector3.Zero).ClearColor = Color.Black;
+                var glow = Solid(Color.Black);
+                glow.EnableKeyword(Material.EmissionKeyword);
+                glow.EmissionColor = Color.White;
+                AddMesh(scene, "Glow", PrimitiveType.Sphere, Vector3.Zero, glow, new Vector3(0.5f, 0.5f, 0.5f));
+            });
+            window.Renderer.Bloom.Active = true;
+            window.Renderer.Bloom.Threshold = 0.5f;
+            window.Renderer.Bloom.Intensity = 4f;
+            window.Renderer.Bloom.BlurPasses = passes;
+            var shot = window.Shoot($"blur-{passes}");
+            var centre = window.Host.Renderer.MainCamera!.WorldToScreenPoint(Vector3.Zero);
+            var edge = window.Host.Renderer.MainCamera!.WorldToScreenPoint(new Vector3(0.25f, 0f, 0f));
+            float reach = MathF.Abs(edge.X - centre.X) + 14f;
+            float At(float dx, float dy) => shot.Mean((centre.X + dx) / shot.Width, (centre.Y + dy) / shot.Height, 1).R;
+            return [At(reach, 0f), At(-reach, 0f), At(0f, reach), At(0f, -reach)];
+        }
+
+        var one = Glow(1);
+        var two = Glow(2);
+        var three = Glow(3);
+        foreach (var sides in new[] { one, two, three })
+            Assert.True(sides.Max() - sides.Min() < 0.06f, $"the glow is round: {string.Join(", ", sides)}");
+        Assert.True(two.Average() > one.Average() + 0.01f && three.Average() > two.Average() + 0.01f,
+            $"more passes reach further: {one.Average()}, {two.Average()}, {three.Average()}");
+    }
+
+    [Fact]
     public void Higher_quality_levels_cast_the_sun_shadow_of_an_object()
     {
         Color[] Patches(int level)

@@ -37,10 +37,12 @@ public sealed class BossScreenshotTests
 
         Shoot(host, "boss-fight", image =>
         {
-            // The boss HUD at the bottom centre: its panel, the portrait and the first icon of the bar filled.
-            Assert.True(CountNear(image, 360, 592, 560, 112, PanelColor, 0.06f) > 20000, "boss HUD panel missing");
-            Assert.True(CountNear(image, 372, 602, 92, 92, Lilac, 0.06f) > 1500, "portrait missing");
-            Assert.True(CountNear(image, 478, 610, 300, 34, BarColor, 0.06f) > 600, "the life bar does not show the hit");
+            // The boss HUD at the bottom centre, clear above the advert banner (the bottom 64 px): its
+            // panel, the portrait and the first icon of the bar filled.
+            Assert.True(CountNear(image, 360, 532, 560, 112, PanelColor, 0.06f) > 20000, "boss HUD panel missing");
+            Assert.True(CountNear(image, 372, 542, 92, 92, Lilac, 0.06f) > 1500, "portrait missing");
+            Assert.True(CountNear(image, 478, 550, 300, 34, BarColor, 0.06f) > 600, "the life bar does not show the hit");
+            Assert.True(CountNear(image, 360, 650, 560, 6, PanelColor, 0.06f) < 200, "the boss HUD runs under the advert banner");
             // COTTO and the plaza: plenty of its lilac in the picture above the HUD.
             Assert.True(CountNear(image, 0, 0, 1280, 580, Lilac, 0.06f) > 400, "COTTO is not in view");
         });

@@ -135,6 +135,30 @@ public sealed class ReplayTests : IDisposable
         Assert.True(saved.GetLevelBySceneName(level)!.progress.isLevelCompleted, level + " is not completed on disk");
     }
 
+    // The boss level as a first player won it by hand in the window (640x360 under Xvfb, xdotool keys and
+    // mouse turns, the game frozen between moves to look at a picture; F12 lines removed). The launch pads
+    // take turns, so the play goes from pad to pad: the first life lost with six stuck on at five hits,
+    // "Try again", then six hits from the south, west, south, east, south and west pads with two lives left.
+    // Like the three above it was played with the old instant key turns, and no longer wins with the
+    // steady key steering: it waits to be played again by hand in the window.
+    [Fact(Skip = "Recorded with the old key turning; to be played again by hand with the steady key steering")]
+    public void The_boss_level_won_by_hand_in_the_window_replays_to_COTTO_beaten_and_the_level_completed_on_disk()
+    {
+        string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", "antenna-plaza-by-hand.txt");
+        var replay = Play("boss", 10600, "--input", recording);
+
+        var session = replay.Report["session"]!;
+        Assert.True(session["won"]!.GetValue<bool>(), "the replay did not win: " + session.ToJsonString());
+        Assert.Equal(2, session["lives"]!.GetValue<int>());
+        var boss = replay.Report["boss"]!;
+        Assert.True(boss["dead"]!.GetValue<bool>(), "COTTO was not beaten: " + boss.ToJsonString());
+        Assert.Equal(6, boss["padHits"]!.GetValue<int>());
+        using var reader = GameHost.Headless(o => o.DataDirectory = Path.Combine(root, "boss"));
+        var saved = SessionContent.Install(reader.Host);
+        Assert.True(saved.TryLoadGameBySavePerfilIndex(1), "The profile could not be read back.");
+        Assert.True(saved.GetLevelBySceneName("AntennaPlaza")!.progress.isLevelCompleted, "the boss level is not completed on disk");
+    }
+
     // A game that is killed (or crashes) never reaches its orderly exit: the play must be on disk as it goes.
     [Fact]
     public void A_recording_is_on_disk_while_the_game_still_runs()

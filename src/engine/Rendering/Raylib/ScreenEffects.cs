@@ -17,6 +17,7 @@ internal sealed class ScreenEffects : IDisposable
 
     private readonly int thresholdLoc, sourceTexelLoc, stepLoc, bloomTextureLoc, intensityLoc;
     private RenderTexture2D scene, pingA, pingB;
+    private Texture2D glow; // the last blur pass's target
 
     public ScreenEffects()
     {
@@ -60,16 +61,17 @@ internal sealed class ScreenEffects : IDisposable
         Pass(scene, pingA, threshold);
         PassTimes.Mark("bloom threshold");
         var texel = new Vector2(1f / pingA.Texture.Width, 1f / pingA.Texture.Height);
+        var from = pingA;
+        var to = pingB;
         for (int i = 0; i < bloom.BlurPasses; i++)
         {
             // Each pass reaches further, so a few passes spread the glow wide (steps of two view
             // pixels, whatever the glow's own size).
-            var step = texel * (i + 1) * (2f / Downscale);
-            Raylib_cs.Raylib.SetShaderValue(blur, stepLoc, step with { Y = 0f }, ShaderUniformDataType.Vec2);
-            Pass(pingA, pingB, blur);
-            Raylib_cs.Raylib.SetShaderValue(blur, stepLoc, step with { X = 0f }, ShaderUniformDataType.Vec2);
-            Pass(pingB, pingA, blur);
+            Raylib_cs.Raylib.SetShaderValue(blur, stepLoc, texel * (i + 1) * (2f / Downscale), ShaderUniformDataType.Vec2);
+            Pass(from, to, blur);
+            (from, to) = (to, from);
         }
+        glow = from.Texture;
         PassTimes.Mark("bloom blur");
     }
 
@@ -81,7 +83,7 @@ internal sealed class ScreenEffects : IDisposable
         if (useBloom)
         {
             Raylib_cs.Raylib.BeginShaderMode(composite);
-            Raylib_cs.Raylib.SetShaderValueTexture(composite, bloomTextureLoc, pingA.Texture);
+            Raylib_cs.Raylib.SetShaderValueTexture(composite, bloomTextureLoc, glow);
             Raylib_cs.Raylib.SetShaderValue(composite, intensityLoc, bloom.Intensity, ShaderUniformDataType.Float);
         }
         Raylib_cs.Raylib.DrawTexturePro(scene.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -125,5 +127,6 @@ internal sealed class ScreenEffects : IDisposable
                 Raylib_cs.Raylib.UnloadRenderTexture(rt);
         }
         scene = pingA = pingB = default;
+        glow = default;
     }
 }

@@ -316,19 +316,27 @@ internal static class ShaderSources
         }
         """;
 
+    // One pass of the glow's blur in both directions at once: the five taps of a Gaussian across by
+    // the same five down (each tap filtered, so it weighs two texels), the same sum as a pass across
+    // then a pass down, with half the passes (each one waits for all the rasteriser threads).
     public const string BloomBlur = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 step;
         out vec4 finalColor;
+        const float offsets[5] = float[](-3.2307692, -1.3846154, 0.0, 1.3846154, 3.2307692);
+        const float weights[5] = float[](0.0702703, 0.3162162, 0.227027, 0.3162162, 0.0702703);
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb * 0.227027;
-            c += texture(texture0, fragTexCoord + step * 1.3846154).rgb * 0.3162162;
-            c += texture(texture0, fragTexCoord - step * 1.3846154).rgb * 0.3162162;
-            c += texture(texture0, fragTexCoord + step * 3.2307692).rgb * 0.0702703;
-            c += texture(texture0, fragTexCoord - step * 3.2307692).rgb * 0.0702703;
+            vec3 c = vec3(0.0);
+            for (int y = 0; y < 5; y++)
+            {
+                vec3 row = vec3(0.0);
+                for (int x = 0; x < 5; x++)
+                    row += texture(texture0, fragTexCoord + vec2(offsets[x] * step.x, offsets[y] * step.y)).rgb * weights[x];
+                c += row * weights[y];
+            }
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -3,7 +3,7 @@ using Stickabout.Engine.Rendering;
 
 /// <summary>
 /// Draws its object as a coloured primitive (the player's body parts, the playground's blocks):
-/// adds a mesh renderer with a shared primitive mesh and a material of the given colours.
+/// adds a mesh renderer with a shared primitive mesh and a shared material of the given colours.
 /// </summary>
 public class PrimitiveLook : Component
 {
@@ -31,23 +31,38 @@ public class PrimitiveLook : Component
     {
         meshRenderer = GetComponent<MeshRenderer>() ?? AddComponent<MeshRenderer>();
         meshRenderer.Mesh = SharedMesh(Host, Shape, Detail);
-        var material = new Material
-        {
-            Name = SceneObject.Name,
-            Color = Tint,
-            Pattern = Pattern,
-            PatternColor = PatternColor,
-            PatternScale = PatternScale,
-            PatternWidth = PatternWidth,
-            PatternAlongZ = PatternAlongZ,
-        };
-        if (Glow.R > 0f || Glow.G > 0f || Glow.B > 0f)
-        {
-            material.EmissionColor = Glow;
-            material.EnableKeyword(Material.EmissionKeyword);
-        }
+        var material = SharedMaterial(Host, new PrimitiveMeshes.LookKey(Tint, Glow, Pattern, PatternColor, PatternScale, PatternWidth, PatternAlongZ), SceneObject.Name);
         meshRenderer.SharedMaterial = material;
         meshRenderer.CastShadows = CastShadows;
+    }
+
+    // One material per look and host: a renderer that changes its own colour takes its own copy
+    // (MeshRenderer.Material), and near fading duplicates what it fades.
+    private static Material SharedMaterial(EngineHost host, PrimitiveMeshes.LookKey look, string name)
+    {
+        var materials = host.Services.Get<PrimitiveMeshes>().ByLook;
+        lock (materials)
+        {
+            if (materials.TryGetValue(look, out var material))
+                return material;
+            material = new Material
+            {
+                Name = name,
+                Color = look.Tint,
+                Pattern = look.Pattern,
+                PatternColor = look.PatternColor,
+                PatternScale = look.PatternScale,
+                PatternWidth = look.PatternWidth,
+                PatternAlongZ = look.PatternAlongZ,
+            };
+            if (look.Glow.R > 0f || look.Glow.G > 0f || look.Glow.B > 0f)
+            {
+                material.EmissionColor = look.Glow;
+                material.EnableKeyword(Material.EmissionKeyword);
+            }
+            materials[look] = material;
+            return material;
+        }
     }
 
     // One mesh per shape and host: the window uploads each mesh once.
