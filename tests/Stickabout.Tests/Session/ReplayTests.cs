@@ -78,11 +78,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     // Whole levels recorded by hand in the window (xdotool keys only, under Xvfb), each from its start to
-    // its win. The streets (640x360): each tutorial page closed with Enter where it opens, round the soft
-    // pillar, across the first road, past the disc, through the unhook arch and the narrow gate to the second
-    // arch, pausing with Escape to look (the paused stretches cut short, and the F12 pictures left out,
-    // afterwards); the second crossing and the run to the goal were written by hand into the file, tried
-    // headless. The rooftops (960x540): the gap jumped, the switch, the fan's hover stepped off onto roof C,
+    // its win. The rooftops (960x540): the gap jumped, the switch, the fan's hover stepped off onto roof C,
     // the teleport, the drop to roof E, the last fan. The fairground (640x360): stuck to a water block and
     // tapped free, a step beside the moat's stair into the goo, "Try again" from the first checkpoint, the
     // bobbing platforms jumped, the zombies carried to the goal. The ending over the goal stops the hero a few
@@ -90,12 +86,11 @@ public sealed class ReplayTests : IDisposable
     // on purpose, record it again (README, "--record").
     public static TheoryData<string, string, int, int> WholeLevels => new()
     {
-        { "streets-whole-by-hand.txt", "Streets", 5700, 3 },
         { "rooftops-whole-by-hand.txt", "Rooftops", 12600, 3 },
         { "fairground-whole-by-hand.txt", "Fairground", 12800, 2 },
     };
 
-    // Keys now steer the hero at a steady rate (CharacterLocomotionController.KeySteering): these three were
+    // Keys now steer the hero at a steady rate (CharacterLocomotionController.KeySteering): these two were
     // played with the old instant key turns, whose short taps these recordings are full of, and no longer
     // reach the goal. They wait to be played again by hand in the window with the new steering.
     [Theory(Skip = "Recorded with the old key turning; to be played again by hand with the steady key steering")]
@@ -103,13 +98,18 @@ public sealed class ReplayTests : IDisposable
     public void A_whole_level_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk(string file, string level, int frames, int lives)
         => WholeLevelReplaysToTheWin(file, level, frames, lives);
 
-    // Played by hand in the window with the steady key steering (800x450 under Xvfb, xdotool keys only): the
+    // Played by hand in the window with the steady key steering (800x450 under Xvfb, xdotool keys only), each
+    // from its start to its win, the game frozen between moves to look. The streets: each tutorial page closed
+    // with Enter where it opens, stuck to the soft pillar and tapped free, round it, across the first road
+    // round a braking car, onto the disc (its run goes through the unhook arch and the narrow gate), across the
+    // second road between the cars and a bus, to the goal with three lives. The Mall: the
     // puddles, the escalator, the crate dragged back
     // onto its spot and tapped free, round it into the aisle, then the shuttle platform: stepped off the dock into the
     // jelly twice (game over, "Try again" from the aisle's checkpoint each time), the third time on board and off at
     // the balcony, over the ramp's lip with a jump (the lip is gone since) and to the goal with one life.
     public static TheoryData<string, string, int, int> WholeLevelsWithKeySteering => new()
     {
+        { "streets-whole-by-hand.txt", "Streets", 3300, 3 },
         { "mall-whole-by-hand.txt", "Mall", 20500, 1 },
     };
 
