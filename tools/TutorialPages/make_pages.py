@@ -278,7 +278,7 @@ def page_pictures():
     p1.circle(-40, 54, 200, "#E0FF9A", 34)
     p1.hero(-30, 0)
     p1.arrow(90, 0, 44, "ArrowRight", WHITE)
-    p1.text(160, 0, 100, 50, "-80%", 30, GOLD)
+    p1.text(160, 0, 100, 50, "-70%", 30, GOLD)  # the glue keeps 0.3 of the speed (tools/citylevels/common.py: glue)
     tutorials.append(("Puddles", "Puddles Tutorial", [(p1, "p1")]))
 
     p1, p2 = Picture(), Picture()

@@ -159,7 +159,7 @@ public sealed class LocalAdScreens : Component
         HudKit.Picture(panel, kit.Rounded(64, 64, 18), Screen, sliced: true);
         advertTitle = Title(panel, "Title", "Advert", "ads.advert");
         rewardedTitle = Title(panel, "Rewarded Title", "Rewarded video", "ads.rewarded");
-        var note = kit.Text(panel, "Note", "A stand-in advert: nothing is fetched from any ad network.", 24, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(660, 80), Soft);
+        var note = kit.Text(panel, "Note", "A stand-in advert: nothing is fetched from any ad network.", 24, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(660, 80), Soft);
         note.Wrapping = TextWrapping.Wrap;
         Translated(note, "ads.note");
 
@@ -171,7 +171,8 @@ public sealed class LocalAdScreens : Component
     }
 
     private SceneObject Title(SceneObject panel, string name, string text, string key)
-        => Translated(kit!.Text(panel, name, text, 44, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(520, 60), Accent, bold: true), key).SceneObject;
+        // Under the "Close" button's row: a longer title ("Vídeo com recompensa") would run into it.
+        => Translated(kit!.Text(panel, name, text, 44, new Vector2(0.5f, 0f), new Vector2(0, 88), new Vector2(620, 60), Accent, bold: true), key).SceneObject;
 
     // The key goes in before the translation first runs: an empty key would blank the authored text.
     private static Label Translated(Label label, string key)

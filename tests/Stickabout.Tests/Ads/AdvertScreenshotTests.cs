@@ -56,7 +56,7 @@ public sealed class AdvertScreenshotTests
         {
             Assert.True(CountNear(image, 300, 250, 680, 200, Screen) > 80000, "the advert's panel is missing");
             // The glyphs themselves: the light note and the dark text on the "Close" button.
-            Assert.True(CountNear(image, 300, 305, 680, 60, Soft, 0.08f) > 600, "the note's Japanese glyphs are not drawn");
+            Assert.True(CountNear(image, 300, 335, 680, 60, Soft, 0.08f) > 600, "the note's Japanese glyphs are not drawn");
             Assert.True(CountWhere(image, 830, 175, 130, 46, c => c.R < 80 && c.G < 80 && c.B < 80) > 150, "the Close label's glyphs are not drawn");
             Assert.True(CountNear(image, 320, 656, 640, 64, Strip, 0.1f) < 2000, "the banner shows through the advert's shade");
         });

@@ -226,6 +226,16 @@ public sealed class FullScreenAdvertTests
             Assert.Contains(tables.Text(language, key), shown);
         if (language != Translations.English)
             Assert.DoesNotContain(tables.Text(Translations.English, "ads.note"), shown);
+        // The title's drawn text stays clear of the "Close" button in every language.
+        var (title, close) = play.InHost(() =>
+        {
+            var labels = screens.SceneObject.GetComponentsInChildren<Label>();
+            var label = labels.Single(l => l.SceneObject.ActiveInHierarchy && l.Text == tables.Text(language, "ads.rewarded"));
+            var box = label.RectTransform.CanvasRect;
+            var drawn = new UIRect(box.Center.X - (label.TextSize.X / 2), box.Center.Y - (label.TextSize.Y / 2), label.TextSize.X, label.TextSize.Y);
+            return (drawn, screens.CloseButton!.SceneObject.GetComponent<RectTransform>()!.CanvasRect);
+        });
+        Assert.True(title.XMax <= close.X || title.Y >= close.YMax, $"the title {title} runs into the Close button {close}");
 
         // The interstitial's title, after a language change while nothing was on screen.
         play.InHost(() => Act(() => GameLanguage.Of(play.Host).Set(language == Translations.English ? Translations.Japanese : Translations.English)));

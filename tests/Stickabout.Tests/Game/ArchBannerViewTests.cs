@@ -8,7 +8,7 @@ namespace Stickabout.Tests.Game;
 /// <summary>
 /// A hero standing around a checkpoint arch (a respawn just past it, a wait at a kerb) with the level
 /// camera behind: the arch's banner must never fill the top of the view. Before, a camera just under
-/// the banner saw it cover the top third of the screen.
+/// the banner saw it cover the top third of the screen. The boss level's launch pad arrows likewise.
 /// </summary>
 public sealed class ArchBannerViewTests
 {
@@ -49,6 +49,38 @@ public sealed class ArchBannerViewTests
             }
         }
         Assert.True(worst.Share <= MostOfTheViewABannerMayTake, $"a banner takes {worst.Share:P0} of the view at {worst.Where}");
+    }
+
+    // The launch pads' arrows bob over the pad: a hero who walks on over a pad had the camera right at
+    // the arrows, and two mint cones filled the view.
+    [Fact]
+    public void No_launch_pad_arrow_fills_the_view_of_a_hero_walking_over_the_pad()
+    {
+        using var play = new LevelPlay(shippedData: true).Start("AntennaPlaza");
+        var arrows = play.Headless.World.FindAll<PrimitiveLook>(includeInactive: true).Where(l => l.SceneObject.Name == "Arrow").ToList();
+        Assert.NotEmpty(arrows);
+        var body = play.Player.GetComponent<Stickabout.Engine.Physics.Rigidbody>()!;
+        var worst = (Share: 0f, Where: "");
+        foreach (var pad in play.Headless.World.FindAll<FluffyCannon>())
+        {
+            // Onto the pad and on past it, from the plaza's middle and from outside it (the lane).
+            var toMiddle = Vector3.Normalize(new Vector3(-pad.Transform.Position.X, 0f, -pad.Transform.Position.Z));
+            foreach (var (heading, along) in new[] { -2f, 0f, 1.5f, 2.5f, 3.5f }.SelectMany(a => new[] { (toMiddle, a), (-toMiddle, a) }))
+            {
+                play.InHost(() =>
+                {
+                    body.Position = pad.Transform.Position + (heading * along) + new Vector3(0f, 0.3f, 0f);
+                    body.Velocity = Vector3.Zero;
+                    play.Player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
+                    return 0;
+                });
+                play.RunSeconds(0.8f);
+                float share = play.InHost(() => ShareOfView(play.Host.Renderer.MainCamera!, arrows));
+                if (share > worst.Share)
+                    worst = (share, $"the pad at {pad.Transform.Position}, {along} m on, camera at {play.Host.Renderer.MainCamera!.Transform.Position}");
+            }
+        }
+        Assert.True(worst.Share <= MostOfTheViewABannerMayTake, $"the arrows take {worst.Share:P0} of the view at {worst.Where}");
     }
 
     // The share of a grid of view rays that meet a banner still drawn (a box of its scale).

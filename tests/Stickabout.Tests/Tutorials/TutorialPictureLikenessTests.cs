@@ -73,6 +73,23 @@ public sealed class TutorialPictureLikenessTests
         Assert.Empty(unknown);
     }
 
+    [Fact]
+    public void The_puddle_picture_says_how_much_the_levels_puddles_slow_the_hero()
+    {
+        using var play = new LevelPlay(shippedData: true).Start("Mall");
+        var (said, slows) = play.InHost(() =>
+        {
+            play.Host.Services.Get<TutorialState>().TutorialsEnabled = false;
+            var page = play.Headless.World.Instantiate(play.Host.Scenes.Loader.LoadTemplate("templates/PuddlesTutorial.template.json"), default, System.Numerics.Quaternion.Identity);
+            var percent = page.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text).Single(t => t.EndsWith('%'));
+            var puddles = play.Headless.World.FindAll<LowerSpeedTrigger>().Where(t => t.SceneObject.Tag == "Puddle").Select(t => t.LowerSpeed).ToList();
+            return (percent, puddles);
+        });
+        Assert.NotEmpty(slows);
+        int cut = int.Parse(said.TrimStart('-').TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.All(slows, speed => Assert.Equal(100 - cut, (int)MathF.Round(speed * 100f)));
+    }
+
     /// <summary>The named shapes of every tutorial picture: "Cotto.12" and its colour, with the page it is on.</summary>
     private static List<(string Name, string Page, Color Colour)> PictureParts(LevelPlay play) => play.InHost(() =>
     {
