@@ -77,45 +77,32 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(3, replay.Report["session"]!["lives"]!.GetValue<int>());
     }
 
-    // Whole levels recorded by hand in the window (xdotool keys only, under Xvfb), each from its start to
-    // its win. The rooftops (960x540): the gap jumped, the switch, the fan's hover stepped off onto roof C,
-    // the teleport, the drop to roof E, the last fan. The fairground (640x360): stuck to a water block and
-    // tapped free, a step beside the moat's stair into the goo, "Try again" from the first checkpoint, the
-    // bobbing platforms jumped, the zombies carried to the goal. The ending over the goal stops the hero a few
-    // metres before the goal itself; the level must still count as completed. When a level's layout changes
-    // on purpose, record it again (README, "--record").
+    // Whole levels played by hand in the window with the steady key steering (800x450 under Xvfb, xdotool keys
+    // only), each from its start to its win, the game frozen between moves to look. The streets: each tutorial
+    // page closed with Enter where it opens, stuck to the soft pillar and tapped free, round it, across the first
+    // road round a braking car, onto the disc (its run goes through the unhook arch and the narrow gate), across
+    // the second road between the cars and a bus, to the goal with three lives. The rooftops: the first gap
+    // jumped at a run, the switch, a jump past the fan to the wall and back onto it, the hover stepped off onto
+    // roof C, the teleport, past the fluffy people and down to roof E onto the disc, whose run ends at the last
+    // fan, up and off onto the last roof. The fairground: between the water blocks, the moat's stair and the
+    // three bobbing platforms jumped one by one, into a ghost-train tent's side (the crowd turns to zombies), the
+    // zombies followed to the checkpoint that cures them, to the goal. The Mall: the puddles, the escalator, the
+    // crate dragged back onto its spot and tapped free, round it into the aisle, then the shuttle platform:
+    // stepped off the dock into the jelly twice (game over, "Try again" from the aisle's checkpoint each time),
+    // the third time on board and off at the balcony, over the ramp's lip with a jump (the lip is gone since) and
+    // to the goal with one life. When a level's layout or the steering changes on purpose, record it again
+    // (README, "--record") and update its row.
     public static TheoryData<string, string, int, int> WholeLevels => new()
     {
-        { "rooftops-whole-by-hand.txt", "Rooftops", 12600, 3 },
-        { "fairground-whole-by-hand.txt", "Fairground", 12800, 2 },
-    };
-
-    // Keys now steer the hero at a steady rate (CharacterLocomotionController.KeySteering): these two were
-    // played with the old instant key turns, whose short taps these recordings are full of, and no longer
-    // reach the goal. They wait to be played again by hand in the window with the new steering.
-    [Theory(Skip = "Recorded with the old key turning; to be played again by hand with the steady key steering")]
-    [MemberData(nameof(WholeLevels))]
-    public void A_whole_level_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk(string file, string level, int frames, int lives)
-        => WholeLevelReplaysToTheWin(file, level, frames, lives);
-
-    // Played by hand in the window with the steady key steering (800x450 under Xvfb, xdotool keys only), each
-    // from its start to its win, the game frozen between moves to look. The streets: each tutorial page closed
-    // with Enter where it opens, stuck to the soft pillar and tapped free, round it, across the first road
-    // round a braking car, onto the disc (its run goes through the unhook arch and the narrow gate), across the
-    // second road between the cars and a bus, to the goal with three lives. The Mall: the
-    // puddles, the escalator, the crate dragged back
-    // onto its spot and tapped free, round it into the aisle, then the shuttle platform: stepped off the dock into the
-    // jelly twice (game over, "Try again" from the aisle's checkpoint each time), the third time on board and off at
-    // the balcony, over the ramp's lip with a jump (the lip is gone since) and to the goal with one life.
-    public static TheoryData<string, string, int, int> WholeLevelsWithKeySteering => new()
-    {
         { "streets-whole-by-hand.txt", "Streets", 3300, 3 },
+        { "rooftops-whole-by-hand.txt", "Rooftops", 2900, 3 },
+        { "fairground-whole-by-hand.txt", "Fairground", 2700, 3 },
         { "mall-whole-by-hand.txt", "Mall", 20500, 1 },
     };
 
     [Theory]
-    [MemberData(nameof(WholeLevelsWithKeySteering))]
-    public void A_whole_level_played_by_hand_with_the_key_steering_replays_to_the_win_and_the_level_is_completed_on_disk(string file, string level, int frames, int lives)
+    [MemberData(nameof(WholeLevels))]
+    public void A_whole_level_played_by_hand_in_the_window_replays_to_the_win_and_the_level_is_completed_on_disk(string file, string level, int frames, int lives)
         => WholeLevelReplaysToTheWin(file, level, frames, lives);
 
     private void WholeLevelReplaysToTheWin(string file, string level, int frames, int lives)

@@ -22,6 +22,7 @@ internal sealed class BillboardDrawer : IDisposable
     private Matrix4x4[] sorted = new Matrix4x4[256];
     private float[] keys = new float[256];
     private Matrix4x4[] additive = new Matrix4x4[256];
+    private readonly InstancedDraw instanced = new();
 
     public BillboardDrawer()
     {
@@ -129,6 +130,7 @@ internal sealed class BillboardDrawer : IDisposable
 
     public void Dispose()
     {
+        instanced.Dispose();
         Raylib_cs.Raylib.UnloadMesh(quad);
         Raylib_cs.Raylib.UnloadTexture(atlas);
         Raylib_cs.Raylib.UnloadShader(shader);
@@ -143,8 +145,12 @@ internal sealed class BillboardDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        instanced.Begin(shader);
+        InstancedDraw.SetDiffuse(shader, Raylib_cs.Color.White);
+        InstancedDraw.BindTexture(shader, ShaderLocationIndex.MapAlbedo, 0, atlas.Id);
         fixed (Matrix4x4* m = instances)
-            Raylib_cs.Raylib.DrawMeshInstanced(quad, material, m, count);
+            instanced.Draw(quad, shader, m, count);
+        InstancedDraw.End(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         stats.DrawCalls++;

@@ -13,6 +13,8 @@ internal sealed class SceneDrawer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    // The shadow map rides in the occlusion map's texture slot.
+    private const int ShadowSlot = (int)MaterialMapIndex.Occlusion;
 
     private readonly LitShader plain = new();
     private LitShader? shadowed;
@@ -21,6 +23,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly BillboardDrawer billboards = new();
     private readonly GpuResources gpu;
     private readonly InstanceBatches batches = new();
+    private readonly InstancedDraw instanced = new();
     private readonly Texture2D white;
 
     public SceneDrawer(GpuResources gpu)
@@ -72,8 +75,10 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.SetCullFace(CullFront);
         var stats = renderer.Stats;
         PassTimes.Mark("collect");
+        BeginLitPass();
         foreach (var batch in batches.Opaque)
             DrawBatch(batch.Mesh, batch.Material, batch.Part, batch.Transforms, batch.Count, stats);
+        EndLitPass();
         PassTimes.Mark("opaque");
         // The sky goes behind what is already drawn, so hidden sky is never shaded.
         DrawSky(renderer, camera, position);
@@ -82,8 +87,13 @@ internal sealed class SceneDrawer : IDisposable
             billboards.DrawShadows(renderer.ContactShadows.Blobs, ShadowTint, position, stats);
         PassTimes.Mark("contact shadows");
         batches.SortTransparent();
-        foreach (var item in batches.Transparent)
-            DrawTransparent(item, stats);
+        if (batches.Transparent.Count > 0)
+        {
+            BeginLitPass();
+            foreach (var item in batches.Transparent)
+                DrawTransparent(item, stats);
+            EndLitPass();
+        }
         PassTimes.Mark("transparent");
         billboards.DrawParticles(renderer, camera, stats);
         PassTimes.Mark("particles");
@@ -110,7 +120,19 @@ internal sealed class SceneDrawer : IDisposable
         shadowed?.Dispose();
         sky.Dispose();
         billboards.Dispose();
+        instanced.Dispose();
     }
+
+    /// <summary>The camera's matrix, the samplers and the shadow map, set once for a run of lit draws.</summary>
+    private void BeginLitPass()
+    {
+        instanced.Begin(lit.Shader);
+        InstancedDraw.BindTexture(lit.Shader, ShaderLocationIndex.MapAlbedo, 0, white.Id);
+        if (lit == shadowed && Shadows is { } shadows)
+            InstancedDraw.BindTexture(lit.Shader, ShaderLocationIndex.MapOcclusion, ShadowSlot, shadows.DepthTexture.Id);
+    }
+
+    private void EndLitPass() => InstancedDraw.End(lit == shadowed ? ShadowSlot + 1 : 1);
 
     /// <summary>Loads the camera's projection and mirrored view, as BeginMode3D would.</summary>
     private static void BeginCamera(Camera camera, float aspect)
@@ -248,19 +270,20 @@ internal sealed class SceneDrawer : IDisposable
         if (part >= gpuMesh.Parts.Length || count == 0)
             return;
         RlMesh rlMesh = gpuMesh.Parts[part];
-        var map = lit.Material.Maps;
-        map[(int)MaterialMapIndex.Albedo].Color = GlSpace.ToRaylib(material?.Color ?? Color.White);
+        var shader = lit.Shader;
+        Rlgl.EnableShader(shader.Id);
+        InstancedDraw.SetDiffuse(shader, GlSpace.ToRaylib(material?.Color ?? Color.White));
         var texture = gpu.Texture(material?.Texture);
         if (texture.Id == 0)
             texture = gpuMesh.PartTexture[part].Id != 0 ? gpuMesh.PartTexture[part] : white;
-        map[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Rlgl.EnableTexture(texture.Id);
         var emission = material is { EmissionEnabled: true } ? GlSpace.Rgb(material.EmissionColor) : Vector3.Zero;
         lit.Set(lit.Emission, emission);
         lit.SetPattern(material);
         bool depthWrite = material?.DepthWrite ?? true;
         if (!depthWrite)
             Rlgl.DisableDepthMask();
-        Raylib_cs.Raylib.DrawMeshInstanced(rlMesh, lit.Material, transforms, count);
+        instanced.Draw(rlMesh, shader, transforms, count);
         if (!depthWrite)
             Rlgl.EnableDepthMask();
         stats.DrawCalls++;

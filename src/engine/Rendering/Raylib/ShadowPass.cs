@@ -14,6 +14,7 @@ internal sealed class ShadowPass : IDisposable
 
     private readonly LitShader depth = new(fragment: ShaderSources.DepthFragment);
     private readonly InstanceBatches batches = new();
+    private readonly InstancedDraw instanced = new();
     private readonly GpuResources gpu;
     private uint framebuffer;
     private Texture2D depthTexture;
@@ -58,12 +59,14 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.SetCullFace(1);
 
         Collect(renderer, centre);
+        instanced.Begin(depth.Shader);
         foreach (var batch in batches.Opaque)
         {
             var gpuMesh = gpu.Get(batch.Mesh);
             if (batch.Part < gpuMesh.Parts.Length)
-                Raylib_cs.Raylib.DrawMeshInstanced(gpuMesh.Parts[batch.Part], depth.Material, batch.Transforms, batch.Count);
+                DrawBatch(gpuMesh.Parts[batch.Part], batch);
         }
+        InstancedDraw.End(0);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -79,7 +82,14 @@ internal sealed class ShadowPass : IDisposable
     public void Dispose()
     {
         Release();
+        instanced.Dispose();
         depth.Dispose();
+    }
+
+    private unsafe void DrawBatch(Raylib_cs.Mesh mesh, InstanceBatch batch)
+    {
+        fixed (Matrix4x4* m = batch.Transforms)
+            instanced.Draw(mesh, depth.Shader, m, batch.Count);
     }
 
     private void Collect(RendererBase renderer, Vector3 centre)
