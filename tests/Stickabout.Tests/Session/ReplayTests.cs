@@ -122,21 +122,19 @@ public sealed class ReplayTests : IDisposable
         Assert.True(saved.GetLevelBySceneName(level)!.progress.isLevelCompleted, level + " is not completed on disk");
     }
 
-    // The boss level as a first player won it by hand in the window (640x360 under Xvfb, xdotool keys and
-    // mouse turns, the game frozen between moves to look at a picture; F12 lines removed). The launch pads
-    // take turns, so the play goes from pad to pad: the first life lost with six stuck on at five hits,
-    // "Try again", then six hits from the south, west, south, east, south and west pads with two lives left.
-    // Unlike the city levels above it was played with the old instant key turns, and no longer wins with
-    // the steady key steering: it waits to be played again by hand in the window.
-    [Fact(Skip = "Recorded with the old key turning; to be played again by hand with the steady key steering")]
+    // The boss level as a first player won it by hand in the window with the steady key steering (800x450
+    // under Xvfb, xdotool keys only, the game frozen between moves to look at a picture). The launch pads take
+    // turns, so the play runs to and fro between the south pad and the pad on the hero's right as he enters,
+    // zombies stuck on: six hits, three from each, no life lost; COTTO falls between frames 3000 and 3200.
+    [Fact]
     public void The_boss_level_won_by_hand_in_the_window_replays_to_COTTO_beaten_and_the_level_completed_on_disk()
     {
         string recording = Path.Combine(AppContext.BaseDirectory, "Session", "Recordings", "antenna-plaza-by-hand.txt");
-        var replay = Play("boss", 10600, "--input", recording);
+        var replay = Play("boss", 3400, "--input", recording);
 
         var session = replay.Report["session"]!;
         Assert.True(session["won"]!.GetValue<bool>(), "the replay did not win: " + session.ToJsonString());
-        Assert.Equal(2, session["lives"]!.GetValue<int>());
+        Assert.Equal(3, session["lives"]!.GetValue<int>());
         var boss = replay.Report["boss"]!;
         Assert.True(boss["dead"]!.GetValue<bool>(), "COTTO was not beaten: " + boss.ToJsonString());
         Assert.Equal(6, boss["padHits"]!.GetValue<int>());
