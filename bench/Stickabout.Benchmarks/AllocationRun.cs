@@ -45,20 +45,8 @@ internal static class AllocationRun
         bench.Setup();
         try
         {
-            // As long again first: what a level makes once (a pool filling, first sounds) is not its steady state.
-            for (int i = 0; i < frames; i++)
-                bench.LevelFrame();
-            using var sampler = new AllocationSampler();
-            long before = GC.GetTotalAllocatedBytes(precise: true);
-            long mainBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++)
-                bench.LevelFrame();
-            long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
-            long main = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
             // The headless frame runs on the main thread; the rest is other threads (the sampler's own events among them).
-            Console.WriteLine($"{level}: {(double)bytes / frames:F1} B/frame over {frames} frames after {frames} more ({(double)main / frames:F2} on the main thread)");
-            foreach (var (type, sampled) in sampler.Top(12))
-                Console.WriteLine($"    {sampled / 1024.0,10:F0} kB  {type}");
+            MeasureFrames(level, bench.LevelFrame, frames);
         }
         finally
         {
@@ -76,23 +64,29 @@ internal static class AllocationRun
         bench.Setup();
         try
         {
-            for (int i = 0; i < frames; i++)
-                bench.LevelFrame();
-            using var sampler = new AllocationSampler();
-            long before = GC.GetTotalAllocatedBytes(precise: true);
-            long mainBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++)
-                bench.LevelFrame();
-            long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
-            long main = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
-            Console.WriteLine($"{level} drawn: {(double)bytes / frames:F1} B/frame over {frames} frames after {frames} more ({(double)main / frames:F1} on the main thread)");
-            foreach (var (type, sampled) in sampler.Top(12))
-                Console.WriteLine($"    {sampled / 1024.0,10:F0} kB  {type}");
+            MeasureFrames(level + " drawn", bench.LevelFrame, frames);
         }
         finally
         {
             bench.Cleanup();
         }
+    }
+
+    // As long again first: what a level makes once (a pool filling, first sounds) is not its steady state.
+    private static void MeasureFrames(string label, Action frame, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            frame();
+        using var sampler = new AllocationSampler();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        long mainBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+            frame();
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long main = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
+        Console.WriteLine($"{label}: {(double)bytes / frames:F1} B/frame over {frames} frames after {frames} more ({(double)main / frames:F2} on the main thread)");
+        foreach (var (type, sampled) in sampler.Top(12))
+            Console.WriteLine($"    {sampled / 1024.0,10:F0} kB  {type}");
     }
 
     private static void MeasureCrowd(int frames)
